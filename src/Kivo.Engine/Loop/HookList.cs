@@ -44,13 +44,13 @@ internal sealed class HookList(HookMask hook)
                 switch (hook)
                 {
                     case HookMask.Update:
-                        component.OnUpdate();
+                        component.CallUpdate();
                         break;
                     case HookMask.LateUpdate:
-                        component.OnLateUpdate();
+                        component.CallLateUpdate();
                         break;
                     case HookMask.FixedUpdate:
-                        component.OnFixedUpdate();
+                        component.CallFixedUpdate();
                         break;
                 }
             }

@@ -19,6 +19,9 @@ public sealed class Lifecycle
 
     World World { get; }
 
+    /// <summary>How many components the loop visits for updates; components without the hook are not counted.</summary>
+    public int UpdateCount => Updates.Count;
+
     internal HookList Updates { get; } = new(HookMask.Update);
 
     internal HookList LateUpdates { get; } = new(HookMask.LateUpdate);
@@ -195,19 +198,19 @@ public sealed class Lifecycle
             switch (hook)
             {
                 case HookMask.Create:
-                    component.OnCreate();
+                    component.CallCreate();
                     break;
                 case HookMask.Enable:
-                    component.OnEnable();
+                    component.CallEnable();
                     break;
                 case HookMask.Start:
-                    component.OnStart();
+                    component.CallStart();
                     break;
                 case HookMask.Disable:
-                    component.OnDisable();
+                    component.CallDisable();
                     break;
                 case HookMask.Destroy:
-                    component.OnDestroy();
+                    component.CallDestroy();
                     break;
             }
         }

@@ -27,14 +27,14 @@ internal static class HookTable
     static HookMask Find(Type type)
     {
         var mask = HookMask.None;
-        Check(type, nameof(Component.OnCreate), HookMask.Create, ref mask);
-        Check(type, nameof(Component.OnEnable), HookMask.Enable, ref mask);
-        Check(type, nameof(Component.OnStart), HookMask.Start, ref mask);
-        Check(type, nameof(Component.OnUpdate), HookMask.Update, ref mask);
-        Check(type, nameof(Component.OnLateUpdate), HookMask.LateUpdate, ref mask);
-        Check(type, nameof(Component.OnFixedUpdate), HookMask.FixedUpdate, ref mask);
-        Check(type, nameof(Component.OnDisable), HookMask.Disable, ref mask);
-        Check(type, nameof(Component.OnDestroy), HookMask.Destroy, ref mask);
+        Check(type, "OnCreate", HookMask.Create, ref mask);
+        Check(type, "OnEnable", HookMask.Enable, ref mask);
+        Check(type, "OnStart", HookMask.Start, ref mask);
+        Check(type, "OnUpdate", HookMask.Update, ref mask);
+        Check(type, "OnLateUpdate", HookMask.LateUpdate, ref mask);
+        Check(type, "OnFixedUpdate", HookMask.FixedUpdate, ref mask);
+        Check(type, "OnDisable", HookMask.Disable, ref mask);
+        Check(type, "OnDestroy", HookMask.Destroy, ref mask);
         return mask;
     }
 

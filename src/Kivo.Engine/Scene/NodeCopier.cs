@@ -23,7 +23,7 @@ internal static class NodeCopier
             CopyFields(from, to, map);
         CopyTransforms(source, map);
         foreach (var (from, to) in pairs)
-            to.OnCopied(from);
+            to.CallCopied(from);
         var world = parent?.Node.World ?? World.Current;
         Adopt(copy, world);
         if (world is not null)

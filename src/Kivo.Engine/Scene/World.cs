@@ -30,7 +30,14 @@ public sealed class World : IDisposable
         Current = this;
     }
 
-    public static World? Current { get; private set; }
+    // Flows with the code that made the world, so tests can run worlds side by side; the client makes one.
+    static readonly AsyncLocal<World?> current = new();
+
+    public static World? Current
+    {
+        get => current.Value;
+        private set => current.Value = value;
+    }
 
     public Clock Clock { get; }
 
