@@ -64,7 +64,7 @@ public class TransformTests : IDisposable
         var parent = new Node("parent");
         var child = new Node("child");
         child.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        child.Transform.LocalPosition = Vector3.UnitY;
+        child.Transform.LocalPosition = Axes.Up;
         var version = child.Transform.Version;
         parent.Transform.Position = new Vector3(0, 0, 3);
         Near(new Vector3(0, 1, 3), child.Transform.Position);
