@@ -154,10 +154,10 @@ public sealed class Node : EngineObject
         return null;
     }
 
-    /// <summary>Finds an active node by name, or by a path of names such as "UIRoot/Normal".</summary>
     /// <summary>A node outside any world, as a template holds it: it runs no hooks until it is copied.</summary>
     public static Node CreateTemplate(string name) => new(name, null);
 
+    /// <summary>Finds an active node by name, or by a path of names such as "UIRoot/Normal".</summary>
     public static Node? Find(string name) => World.Current?.Find(name);
 
     public static Node? FindWithTag(string tag) => World.Current?.FindWithTag(tag);

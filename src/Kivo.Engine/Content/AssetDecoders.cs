@@ -1,0 +1,23 @@
+using System.Collections.Concurrent;
+
+namespace Kivo.Engine.Content;
+
+/// <summary>The decoder of each asset kind. The engine registers its own kinds; subsystems add theirs at start-up.</summary>
+public static class AssetDecoders
+{
+    static readonly ConcurrentDictionary<string, AssetDecoder> byKind = new(StringComparer.Ordinal);
+
+    static AssetDecoders()
+    {
+        var text = new TextDecoder();
+        byKind[AssetKinds.Text] = text;
+        byKind[AssetKinds.Bytes] = text;
+        byKind[AssetKinds.Template] = new TemplateDecoder();
+        byKind[AssetKinds.Manifest] = new ManifestDecoder();
+    }
+
+    /// <summary>Sets the decoder of a kind, replacing the one before.</summary>
+    public static void Register(string kind, AssetDecoder decoder) => byKind[kind] = decoder;
+
+    public static AssetDecoder? Find(string kind) => byKind.GetValueOrDefault(kind);
+}

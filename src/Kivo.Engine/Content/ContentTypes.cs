@@ -1,0 +1,99 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Kivo.Engine.Scene;
+
+namespace Kivo.Engine.Content;
+
+/// <summary>
+/// The component and transform types that content can name: every concrete one in the loaded assemblies that
+/// build on the engine, found by its short name (or its full name when two share a short name).
+/// </summary>
+public static class ContentTypes
+{
+    static readonly Lock gate = new();
+    static readonly ConcurrentDictionary<string, Type> byName = new(StringComparer.Ordinal);
+    static readonly ConcurrentDictionary<string, byte> ambiguous = new(StringComparer.Ordinal);
+    static readonly HashSet<Assembly> scanned = [];
+    static bool watching;
+
+    /// <summary>The type of that name, or null; an ambiguous short name gives null and <paramref name="problem"/>.</summary>
+    public static Type? Find(string name, out string? problem)
+    {
+        EnsureScanned();
+        problem = null;
+        if (byName.TryGetValue(name, out var type))
+            return type;
+        if (ambiguous.ContainsKey(name))
+            problem = $"'{name}' names several types; use the full name";
+        return null;
+    }
+
+    public static Type? Find(string name) => Find(name, out _);
+
+    static void EnsureScanned()
+    {
+        lock (gate)
+        {
+            if (!watching)
+            {
+                watching = true;
+                AppDomain.CurrentDomain.AssemblyLoad += (_, e) => Scan(e.LoadedAssembly);
+            }
+            foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+                Scan(assembly);
+        }
+    }
+
+    static void Scan(Assembly assembly)
+    {
+        lock (gate)
+        {
+            if (assembly.IsDynamic || !scanned.Add(assembly) || !BuildsOnEngine(assembly))
+                return;
+            Type?[] types;
+            try
+            {
+                types = assembly.GetTypes();
+            }
+            catch (ReflectionTypeLoadException e)
+            {
+                types = e.Types;
+            }
+            foreach (var type in types)
+            {
+                if (type is null || type.IsAbstract || type.ContainsGenericParameters)
+                    continue;
+                if (typeof(Component).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type))
+                    Add(type);
+            }
+        }
+    }
+
+    static void Add(Type type)
+    {
+        byName[type.FullName ?? type.Name] = type;
+        if (ambiguous.ContainsKey(type.Name))
+            return;
+        if (byName.TryGetValue(type.Name, out var other) && other != type)
+        {
+            byName.TryRemove(type.Name, out _);
+            ambiguous[type.Name] = 0;
+            return;
+        }
+        byName[type.Name] = type;
+    }
+
+    static bool BuildsOnEngine(Assembly assembly)
+    {
+        var engine = typeof(Component).Assembly;
+        if (assembly == engine)
+            return true;
+        var engineName = engine.GetName().Name;
+        foreach (var reference in assembly.GetReferencedAssemblies())
+        {
+            if (reference.Name == engineName)
+                return true;
+        }
+        return false;
+    }
+}

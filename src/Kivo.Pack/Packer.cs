@@ -1,0 +1,280 @@
+using System.Text;
+using System.Text.Json;
+using Kivo.Engine.Content;
+
+namespace Kivo.Pack;
+
+/// <summary>
+/// Turns merged sources into a folder that is both a package and a content server's root. Bundles, the
+/// manifest bundle and scripts are stored under the MD5 of their stored bytes and listed with the rename
+/// flag; plain files under their names; built-ins under "builtin/", unlisted. Nothing is written over the
+/// earlier output unless every source is sound.
+/// </summary>
+public sealed class Packer
+{
+    readonly SourceTree tree;
+    readonly PackProblems problems;
+    readonly List<FileListEntry> listed = [];
+    readonly SortedDictionary<string, string[]> dependencies = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string[]> assetNames = new(StringComparer.Ordinal);
+    NotFirstList notFirst = NotFirstList.Empty;
+
+    Packer(SourceTree tree, PackProblems problems)
+    {
+        this.tree = tree;
+        this.problems = problems;
+    }
+
+    /// <summary>Packs into <paramref name="output"/> (and a first package without the not-first files into
+    /// <paramref name="smallOutput"/>); false, with the outputs as they were, when a source is broken.</summary>
+    public static bool Pack(IReadOnlyList<string> sources, string output, string? smallOutput, PackProblems problems)
+    {
+        var tree = SourceTree.Merge(sources, problems);
+        if (problems.Any)
+            return false;
+        var draft = OutputFolder.Begin(output);
+        try
+        {
+            var packer = new Packer(tree, problems);
+            packer.Build(draft);
+            if (problems.Any)
+                return false;
+            if (smallOutput is not null)
+            {
+                var small = OutputFolder.Begin(smallOutput);
+                try
+                {
+                    packer.CopyFirstPackage(draft, small);
+                    OutputFolder.Commit(small, smallOutput);
+                }
+                finally
+                {
+                    OutputFolder.Discard(small);
+                }
+            }
+            OutputFolder.Commit(draft, output);
+            return true;
+        }
+        finally
+        {
+            OutputFolder.Discard(draft);
+        }
+    }
+
+    void Build(string draft)
+    {
+        ReadRootFiles(draft);
+        foreach (var resource in tree.Resources.Values)
+            PlanNames(resource);
+        foreach (var resource in tree.Resources.Values)
+            PackResource(resource, draft);
+        PackManifest(draft);
+        PackScripts(draft);
+        PackFiles(draft);
+        PackBuiltins(draft);
+        notFirst.ReportUnused(problems);
+        listed.Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
+        File.WriteAllBytes(Path.Join(draft, FileListFormat.FileName), FileListFormat.Encode(listed));
+    }
+
+    void ReadRootFiles(string draft)
+    {
+        if (!tree.RootFiles.TryGetValue(SourceTree.VersionFile, out var version))
+            problems.Add($"{SourceTree.VersionFile}: missing from every source");
+        else
+        {
+            VersionCheck.Check(File.ReadAllText(version, Encoding.UTF8), version, problems);
+            File.Copy(version, Path.Join(draft, SourceTree.VersionFile));
+        }
+        if (tree.RootFiles.TryGetValue(SourceTree.UpdateTextsFile, out var texts))
+            File.Copy(texts, Path.Join(draft, SourceTree.UpdateTextsFile));
+        if (tree.RootFiles.TryGetValue(SourceTree.NotFirstFile, out var list))
+            notFirst = NotFirstList.Read(list);
+    }
+
+    void PlanNames(SourceResource resource)
+    {
+        if (resource.Name != resource.Name.ToLowerInvariant())
+            problems.Add($"{resource.Path}: resource names are lower case ('{resource.Name}')");
+        var plan = ResourcePlan.For(resource);
+        var names = new string[plan.Count];
+        for (var i = 0; i < names.Length; i++)
+            names[i] = plan[i].Name;
+        assetNames[resource.Name] = names;
+    }
+
+    void PackResource(SourceResource resource, string draft)
+    {
+        var plan = ResourcePlan.For(resource);
+        if (plan.Count == 0)
+        {
+            problems.Add($"{resource.Path}: an empty resource folder");
+            return;
+        }
+        var assets = new List<BundleAssetData>(plan.Count);
+        var bundleDependencies = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var asset in plan)
+        {
+            var bytes = File.ReadAllBytes(asset.SourceFile);
+            var own = new SortedSet<string>(StringComparer.Ordinal);
+            CheckAsset(resource.Name, asset, bytes, own);
+            own.Remove(resource.Name);
+            bundleDependencies.UnionWith(own);
+            assets.Add(new BundleAssetData(new BundleAssetInfo(asset.Name, asset.Kind, asset.Entry, [.. own]), bytes));
+        }
+        dependencies[resource.Name] = [.. bundleDependencies];
+        Store(resource.Name, BundleWriter.Write(resource.Name, assets), draft);
+    }
+
+    /// <summary>Templates are read as the client reads them; other JSON is scanned for references.</summary>
+    void CheckAsset(string bundle, PlannedAsset asset, byte[] bytes, SortedSet<string> referenced)
+    {
+        var extension = Path.GetExtension(asset.SourceFile).TrimStart('.');
+        if (!AssetKinds.IsJson(asset.Kind, extension))
+            return;
+        JsonDocument document;
+        try
+        {
+            document = TemplateReader.Parse(bytes, asset.SourceFile);
+        }
+        catch (ContentException e)
+        {
+            if (asset.Kind == AssetKinds.Template || extension == "json")
+                problems.Add(e.Message);
+            return;
+        }
+        using (document)
+        {
+            ReferenceScan.Collect(document.RootElement, referenced);
+            if (asset.Kind == AssetKinds.Template)
+            {
+                var reader = new TemplateReader(asset.SourceFile, bundle, new PackResolver(assetNames), problems.Add, allowUnknownTypes: true);
+                reader.ReadTemplate(document.RootElement)?.DestroyImmediateTree();
+                return;
+            }
+        }
+        foreach (var name in referenced)
+        {
+            if (!assetNames.ContainsKey(name))
+                problems.Add($"{asset.SourceFile}: refers to bundle '{name}', which no source holds");
+        }
+    }
+
+    void PackManifest(string draft)
+    {
+        BundleManifest manifest;
+        try
+        {
+            manifest = new BundleManifest(dependencies);
+        }
+        catch (ContentException e)
+        {
+            problems.Add($"{BundleManifest.BundleName}: {e.Message}");
+            return;
+        }
+        var info = new BundleAssetInfo(BundleManifest.AssetName, AssetKinds.Manifest, "assets/manifest.json", []);
+        Store(BundleManifest.BundleName, BundleWriter.Write(BundleManifest.BundleName, [new BundleAssetData(info, manifest.ToJson())]), draft);
+    }
+
+    void PackScripts(string draft)
+    {
+        foreach (var (name, file) in tree.Scripts)
+        {
+            var bytes = File.ReadAllBytes(file);
+            Scrambling.ScrambleBuffer(bytes);
+            Store(name, bytes, draft);
+        }
+    }
+
+    void PackFiles(string draft)
+    {
+        foreach (var (name, file) in tree.Files)
+        {
+            var bytes = File.ReadAllBytes(file);
+            var path = Path.Join(draft, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, bytes);
+            listed.Add(new FileListEntry(name, FileListFormat.Md5Of(bytes), bytes.Length, notFirst.IsFirst(name), Rename: false));
+        }
+    }
+
+    void PackBuiltins(string draft)
+    {
+        foreach (var (name, file) in tree.Builtins)
+        {
+            var bytes = File.ReadAllBytes(file);
+            CheckBuiltin(name, file, bytes);
+            var path = Path.Join(draft, BuiltinResources.FolderName, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, bytes);
+        }
+        if (tree.Builtins.TryGetValue(PackageScenes.ListName, out var listFile))
+        {
+            try
+            {
+                foreach (var scene in PackageScenes.ParseList(File.ReadAllBytes(listFile)))
+                {
+                    if (!tree.Builtins.ContainsKey(PackageScenes.FileOf(scene)))
+                        problems.Add($"{listFile}: scenes: no built-in '{PackageScenes.FileOf(scene)}'");
+                }
+            }
+            catch (ContentException e)
+            {
+                problems.Add($"{listFile}: {e.Message}");
+            }
+        }
+    }
+
+    void CheckBuiltin(string name, string file, byte[] bytes)
+    {
+        var extension = Path.GetExtension(name).TrimStart('.');
+        var isScene = extension == "scene";
+        if (!isScene && AssetKinds.ForExtension(extension) != AssetKinds.Template)
+            return;
+        try
+        {
+            using var document = TemplateReader.Parse(bytes, file);
+            var reader = new TemplateReader(file, name, new PackResolver(assetNames), problems.Add, allowUnknownTypes: true);
+            if (isScene)
+            {
+                foreach (var root in reader.ReadScene(document.RootElement))
+                    root.DestroyImmediateTree();
+            }
+            else
+            {
+                reader.ReadTemplate(document.RootElement)?.DestroyImmediateTree();
+            }
+        }
+        catch (ContentException e)
+        {
+            problems.Add(e.Message);
+        }
+    }
+
+    /// <summary>Writes stored bytes under their MD5 and lists them with the rename flag.</summary>
+    void Store(string name, byte[] bytes, string draft)
+    {
+        var md5 = FileListFormat.Md5Of(bytes);
+        File.WriteAllBytes(Path.Join(draft, md5), bytes);
+        listed.Add(new FileListEntry(name, md5, bytes.Length, notFirst.IsFirst(name), Rename: true));
+    }
+
+    void CopyFirstPackage(string full, string small)
+    {
+        var skipped = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var entry in listed)
+        {
+            if (!entry.IsFirst)
+                skipped.Add(entry.StoredName);
+        }
+        foreach (var file in Directory.GetFiles(full, "*", SearchOption.AllDirectories))
+        {
+            var name = SourceTree.NameBelow(full, file);
+            if (skipped.Contains(name))
+                continue;
+            var target = Path.Join(small, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+}
