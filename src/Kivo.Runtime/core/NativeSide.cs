@@ -59,7 +59,14 @@ public sealed class NativeSide
     public string? GetKeychain(string key) => LoadKeychain().TryGetValue(key, out var value) ? value : null;
 
     /// <summary>Bytes free for the user on the drive of the persistent folder.</summary>
-    public long GetExternalStorage() => new DriveInfo(persistentFolder).AvailableFreeSpace;
+    public long GetExternalStorage()
+    {
+        // The drive is found through a folder that exists; the persistent one may not have been made yet.
+        var folder = Path.GetFullPath(persistentFolder);
+        while (!Directory.Exists(folder) && Path.GetDirectoryName(folder) is { } parent)
+            folder = parent;
+        return new DriveInfo(folder).AvailableFreeSpace;
+    }
 
     /// <summary>A desktop has no media index to tell of a new picture.</summary>
     public void ScanFile(string path)
