@@ -1,0 +1,41 @@
+using System.Globalization;
+using System.Numerics;
+using Kivo.Lua;
+
+namespace Kivo.Runtime.Core;
+
+// Colours are r, g, b, a in X, Y, Z, W, nominally 0 to 1; nothing here clamps them.
+public static partial class Util
+{
+    /// <summary>"RRGGBBAA" in upper-case hex, each channel times 255 rounded half to even.</summary>
+    [Script]
+    public static string ColorToHex(Vector4 color) => string.Format(CultureInfo.InvariantCulture,
+        "{0:X2}{1:X2}{2:X2}{3:X2}", ToByte(color.X), ToByte(color.Y), ToByte(color.Z), ToByte(color.W));
+
+    /// <summary>The rounded channels packed as 0xRRGGBBAA; an out-of-range channel spills into its neighbours.</summary>
+    [Script]
+    public static int ColorToInt(Vector4 color) =>
+        (ToByte(color.X) << 24) | (ToByte(color.Y) << 16) | (ToByte(color.Z) << 8) | ToByte(color.W);
+
+    /// <summary>The low 24 bits as exactly six upper-case hex digits.</summary>
+    [Script]
+    public static string DecimalToHex(long num) => (num & 0xFFFFFF).ToString("X6", CultureInfo.InvariantCulture);
+
+    /// <summary>"RRGGBB", alpha dropped: the form of colour runs in UI texts.</summary>
+    [Script]
+    public static string EncodeColor(Vector4 color) => DecimalToHex(ColorToInt(color) >> 8);
+
+    /// <summary>Reads four hex pairs "RRGGBBAA" (blanks around a pair allowed, no '#'); later characters are ignored.</summary>
+    [Script]
+    public static Vector4 HexToColor(string hex)
+    {
+        if (hex.Length < 8)
+            throw new FormatException("HexToColor needs eight hexadecimal digits, RRGGBBAA, not '" + hex + "'");
+        return new Vector4(Pair(hex, 0), Pair(hex, 2), Pair(hex, 4), Pair(hex, 6));
+    }
+
+    static float Pair(string hex, int start) =>
+        byte.Parse(hex.AsSpan(start, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture) / 255f;
+
+    static int ToByte(float channel) => (int)MathF.Round(channel * 255f, MidpointRounding.ToEven);
+}
