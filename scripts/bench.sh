@@ -1,0 +1,7 @@
+#!/usr/bin/env bash
+# Runs the benchmarks (Release) and prints one table. Names given as arguments pick benchmarks by name.
+source "$(dirname "$0")/lib.sh"
+cd "$ROOT"
+ensure_tools
+dotnet build bench/Kivo.Bench/Kivo.Bench.csproj -c Release --nologo -v quiet -clp:ErrorsOnly
+dotnet bench/Kivo.Bench/bin/Release/net10.0/Kivo.Bench.dll "$@"
