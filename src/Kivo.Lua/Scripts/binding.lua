@@ -190,6 +190,9 @@ newproxy = function(arg)
   end
   return p
 end
+-- What the runtime file needs of the binding, kept out of the globals.
+package.loaded.binding = { reporterror = reporterror }
+
 local hasffi, ffi = pcall(require, "ffi")
 if hasffi then
   local rawgc = ffi.gc
