@@ -8,3 +8,13 @@ public interface IScriptLifetime
 {
     bool IsDestroyed { get; }
 }
+
+/// <summary>Tells whether an object that scripts hold has been destroyed.</summary>
+public static class ScriptLifetime
+{
+    /// <summary>For objects of assemblies that cannot implement <see cref="IScriptLifetime"/>, such as the engine's.</summary>
+    public static Func<object, bool>? DestroyedTest { get; set; }
+
+    public static bool IsDestroyed(object item) =>
+        item is IScriptLifetime lifetime ? lifetime.IsDestroyed : DestroyedTest is { } test && test(item);
+}

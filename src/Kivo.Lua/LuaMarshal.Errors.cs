@@ -35,7 +35,7 @@ public static unsafe partial class LuaMarshal
         var type = LuaApi.Type(l, index);
         if (type == LuaApi.TypeUserdata && state.TryGetObject(l, index, out var item) && item is not null)
         {
-            return item is IScriptLifetime { IsDestroyed: true } ? "destroyed " + item.GetType().Name : item.GetType().Name;
+            return ScriptLifetime.IsDestroyed(item) ? "destroyed " + item.GetType().Name : item.GetType().Name;
         }
         return TypeName(type);
     }

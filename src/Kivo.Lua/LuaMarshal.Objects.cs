@@ -20,7 +20,7 @@ public static unsafe partial class LuaMarshal
         {
             return false;
         }
-        if (typed is not IScriptLifetime { IsDestroyed: true })
+        if (!ScriptLifetime.IsDestroyed(typed))
         {
             value = typed;
         }
@@ -45,7 +45,7 @@ public static unsafe partial class LuaMarshal
     {
         if (state.TryGetObject(l, 1, out var item) && item is T typed)
         {
-            if (typed is IScriptLifetime { IsDestroyed: true })
+            if (ScriptLifetime.IsDestroyed(typed))
             {
                 self = null!;
                 error = LuaState.Raise(l, "'" + member + "' was used on a destroyed " + typeof(T).Name);

@@ -57,29 +57,65 @@ public sealed unsafe partial class LuaState
         var top = LuaApi.GetTop(l);
         try
         {
-            LuaApi.PushValue(l, LuaApi.GlobalsIndex);
-            var start = 0;
-            while (true)
-            {
-                var dot = dottedName.IndexOf('.', start);
-                var part = dot < 0 ? dottedName.AsSpan(start) : dottedName.AsSpan(start, dot - start);
-                if (LuaApi.Type(l, -1) != LuaApi.TypeTable)
-                {
-                    return null;
-                }
-                LuaMarshal.PushString(l, part);
-                LuaApi.RawGet(l, -2);
-                LuaApi.Remove(l, -2);
-                if (dot < 0)
-                {
-                    return LuaApi.Type(l, -1) == LuaApi.TypeFunction ? ToFunction(l, -1) : null;
-                }
-                start = dot + 1;
-            }
+            return PushGlobal(l, dottedName) && LuaApi.Type(l, -1) == LuaApi.TypeFunction ? ToFunction(l, -1) : null;
         }
         finally
         {
             LuaApi.SetTop(l, top);
+        }
+    }
+
+    /// <summary>The string at a dotted global name ("package.path"); null when it is not a string.</summary>
+    public string? GetString(string dottedName)
+    {
+        var l = Prepare();
+        var top = LuaApi.GetTop(l);
+        try
+        {
+            return PushGlobal(l, dottedName) && LuaApi.Type(l, -1) == LuaApi.TypeString ? LuaMarshal.ToStringOrNull(l, -1) : null;
+        }
+        finally
+        {
+            LuaApi.SetTop(l, top);
+        }
+    }
+
+    /// <summary>Whether a dotted global name holds a table.</summary>
+    public bool HasTable(string dottedName)
+    {
+        var l = Prepare();
+        var top = LuaApi.GetTop(l);
+        try
+        {
+            return PushGlobal(l, dottedName) && LuaApi.Type(l, -1) == LuaApi.TypeTable;
+        }
+        finally
+        {
+            LuaApi.SetTop(l, top);
+        }
+    }
+
+    /// <summary>Pushes the value at a dotted global name with raw reads; false when a step is not a table.</summary>
+    private static bool PushGlobal(IntPtr l, string dottedName)
+    {
+        LuaApi.PushValue(l, LuaApi.GlobalsIndex);
+        var start = 0;
+        while (true)
+        {
+            var dot = dottedName.IndexOf('.', start);
+            var part = dot < 0 ? dottedName.AsSpan(start) : dottedName.AsSpan(start, dot - start);
+            if (LuaApi.Type(l, -1) != LuaApi.TypeTable)
+            {
+                return false;
+            }
+            LuaMarshal.PushString(l, part);
+            LuaApi.RawGet(l, -2);
+            LuaApi.Remove(l, -2);
+            if (dot < 0)
+            {
+                return true;
+            }
+            start = dot + 1;
         }
     }
 
