@@ -9,7 +9,7 @@ internal static class ScriptWorld
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
         {
-            var path = Path.Combine(folder.FullName, "content", "brelt.lua");
+            var path = Path.Combine(folder.FullName, "content", "Lua", "brelt.lua");
             if (File.Exists(path))
             {
                 return path;
