@@ -48,6 +48,10 @@ public abstract class AppDevice : IAppDevice
 
     public virtual string Clipboard { get; set; } = string.Empty;
 
+    public virtual void Present()
+    {
+    }
+
     public void SetRenderResolution(int width, int height)
     {
         if (width <= 0 || height <= 0)

@@ -49,4 +49,7 @@ public interface IAppDevice
     bool ScreenSleep { get; set; }
 
     string Clipboard { get; set; }
+
+    /// <summary>Shows the frame just drawn; headless forms do nothing.</summary>
+    void Present();
 }
