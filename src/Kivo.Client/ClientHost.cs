@@ -39,6 +39,7 @@ public sealed class ClientHost
         });
         render.Attach(world);
         startUp(world);
+        Log.Info($"Running at {devices.App.RenderWidth}x{devices.App.RenderHeight}{(options.Headless ? ", headless" : string.Empty)}");
         RunFrames(world);
         return 0;
     }

@@ -11,7 +11,7 @@ public sealed class HeadlessGraphics : IGraphicsDevice
     readonly HashSet<int> textures = [];
     readonly HashSet<int> meshes = [];
     readonly HashSet<int> programs = [];
-    readonly HashSet<int> targets = [];
+    readonly Dictionary<int, int> targets = [];
     int next;
     int screenWidth = 1280;
     int screenHeight = 720;
@@ -56,10 +56,16 @@ public sealed class HeadlessGraphics : IGraphicsDevice
     public int CreateRenderTarget(int width, int height, bool depth, out int colorTexture)
     {
         colorTexture = Add(textures);
-        return Add(targets);
+        var target = ++next;
+        targets.Add(target, colorTexture);
+        return target;
     }
 
-    public void FreeRenderTarget(int target) => targets.Remove(target);
+    public void FreeRenderTarget(int target)
+    {
+        if (targets.Remove(target, out var colorTexture))
+            textures.Remove(colorTexture);
+    }
 
     public void SetScreenSize(int width, int height)
     {

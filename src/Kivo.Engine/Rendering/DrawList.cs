@@ -6,6 +6,8 @@ namespace Kivo.Engine.Rendering;
 /// </summary>
 public sealed class DrawList
 {
+    // One delegate for all lists: sorting through a comparer would make a new one on every call.
+    static readonly Comparison<DrawCommand> order = new DrawOrder().Compare;
     RenderPass[] passes = new RenderPass[4];
     DrawCommand[] commands = new DrawCommand[256];
     int passCount;
@@ -57,7 +59,7 @@ public sealed class DrawList
         ref var pass = ref passes[passCount];
         pass.First = passStart;
         pass.Count = commandCount - passStart;
-        commands.AsSpan(pass.First, pass.Count).Sort(new DrawOrder());
+        commands.AsSpan(pass.First, pass.Count).Sort(order);
         passCount++;
         passStart = -1;
     }

@@ -33,6 +33,7 @@ public sealed class RenderSystem
     public void RunFrame()
     {
         list.Clear();
+        device.SetScreenSize(Screen.Width, Screen.Height);
         SortCameras();
         foreach (var camera in order)
         {
