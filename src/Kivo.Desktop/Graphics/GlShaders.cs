@@ -88,7 +88,7 @@ internal sealed class GlShaders
         gl.GetProgram(program, ProgramPropertyARB.LinkStatus, out var linked);
         if (linked != 0)
             return program;
-        error = "link: " + gl.GetProgramInfoLog(program).Trim();
+        error = "link: " + OneLine(gl.GetProgramInfoLog(program));
         gl.DeleteProgram(program);
         return null;
     }
@@ -109,8 +109,12 @@ internal sealed class GlShaders
             error = string.Empty;
             return shader;
         }
-        error = stage.ToLowerInvariant() + ": " + gl.GetShaderInfoLog(shader).Trim();
+        error = stage.ToLowerInvariant() + ": " + OneLine(gl.GetShaderInfoLog(shader));
         gl.DeleteShader(shader);
         return 0;
     }
+
+    /// <summary>Drivers report one message a line; the log keeps the whole report on one.</summary>
+    static string OneLine(string report) =>
+        string.Join("; ", report.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 }
