@@ -28,6 +28,7 @@ public sealed unsafe partial class SdlWindow : AppDevice, IInputDevice, IDisposa
         var gl = GL.GetApi(name => (nint)SDL_GL_GetProcAddress(name));
         Graphics = new GlGraphics(gl, width, height);
         VerticalSync = false;
+        ScreenSleep = true;
     }
 
     public GlGraphics Graphics { get; }

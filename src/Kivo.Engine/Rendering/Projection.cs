@@ -4,7 +4,7 @@ namespace Kivo.Engine.Rendering;
 
 /// <summary>
 /// Left-handed projections for row vectors (v * M), looking along +z, with clip depth from -w at the near
-/// plane to +w at the far plane as GL expects.
+/// plane to +w at the far plane, as the graphics device expects.
 /// </summary>
 public static class Projection
 {
