@@ -9,7 +9,7 @@ internal static partial class ClientProcess
 {
     public sealed record Result(int ExitCode, string[] Out, string[] Error);
 
-    public static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? client = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -17,7 +17,7 @@ internal static partial class ClientProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "kivo.dll"));
+        start.ArgumentList.Add(client ?? Path.Combine(AppContext.BaseDirectory, "kivo.dll"));
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         start.Environment["MESA_GL_VERSION_OVERRIDE"] = "3.3";
@@ -32,9 +32,9 @@ internal static partial class ClientProcess
         return start;
     }
 
-    public static async Task<Result> Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    public static async Task<Result> Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? client = null)
     {
-        using var process = Process.Start(StartInfo(args, environment))!;
+        using var process = Process.Start(StartInfo(args, environment, client))!;
         var output = process.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
         var error = process.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
         await process.WaitForExitAsync(TestContext.Current.CancellationToken);

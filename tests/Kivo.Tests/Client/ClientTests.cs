@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kivo.Tests.Rendering;
 using StbImageSharp;
 using Xunit;
 
@@ -81,6 +82,43 @@ public sealed class ClientTests : IDisposable
         var corner = Pixel(image, 0, 0);
         Assert.Equal((31, 36, 46), corner);
         Assert.NotEqual(corner, Pixel(image, 80, 60));
+    }
+
+    [Fact]
+    public async Task A_real_window_under_xvfb_shows_the_test_scene()
+    {
+        using var xvfb = XvfbServer.Start();
+        if (xvfb is null)
+            Assert.Skip("Xvfb is not installed or has no free display.");
+        var shot = Path.Combine(root, "xvfb.png");
+
+        var result = await ClientProcess.Run(
+            Args($"--package {{package}} --data {{data}} --frames 5 --size 200x100 --screenshot {shot}"),
+            new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEO_DRIVER"] = null });
+
+        Assert.Equal(0, result.ExitCode);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((200, 100), (image.Width, image.Height));
+        Assert.NotEqual(Pixel(image, 0, 0), Pixel(image, 100, 50));
+    }
+
+    [Fact]
+    public async Task A_missing_native_library_exits_with_2_and_names_it()
+    {
+        // A copy of the client without the native libraries that ship beside it.
+        var copy = Path.Combine(root, "client");
+        Directory.CreateDirectory(copy);
+        foreach (var file in Directory.GetFiles(AppContext.BaseDirectory))
+        {
+            if (file.EndsWith(".dll", StringComparison.Ordinal) || Path.GetFileName(file).StartsWith("kivo.", StringComparison.Ordinal))
+                File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+        }
+
+        var result = await ClientProcess.Run(Args("--package {package} --data {data} --frames 3"),
+            new Dictionary<string, string?> { ["SDL_VIDEO_DRIVER"] = "offscreen" }, Path.Combine(copy, "kivo.dll"));
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("SDL3", Assert.Single(result.Error));
     }
 
     [Fact]

@@ -50,10 +50,10 @@ public sealed class GlRenderTests(GlSession gl) : IClassFixture<GlSession>
         return camera;
     }
 
-    static void AddQuad(Material material)
+    static void AddQuad(Material material, float size = 1f)
     {
         var node = new Node("quad");
-        node.AddComponent<MeshFilter>().Mesh = Meshes.Quad();
+        node.AddComponent<MeshFilter>().Mesh = Meshes.Quad(size, size);
         node.AddComponent<MeshRenderer>().Material = material;
     }
 
@@ -148,6 +148,26 @@ public sealed class GlRenderTests(GlSession gl) : IClassFixture<GlSession>
         });
 
         Assert.Equal(new Color32(255, 255, 0), picture.At(32, 32));
+    }
+
+    [Fact]
+    public async Task A_stencil_mask_limits_what_is_drawn_after_it()
+    {
+        var picture = await Render(_ =>
+        {
+            AddCamera();
+            var mask = Shader.FromSource("gl/mask.shader", ShaderSources.Flat("GL/Mask",
+                "//! colormask 0\n//! depth test Always write off\n//! stencil ref 1 compare Always pass Replace"));
+            var masked = Shader.FromSource("gl/masked.shader", ShaderSources.Flat("GL/Masked",
+                "//! stencil ref [_Stencil] compare Equal pass Keep\n//! queue Geometry+1"));
+            AddQuad(new Material(mask), size: 0.5f);
+            var fill = new Material(masked) { Color = Color.Green };
+            fill.SetFloat("_Stencil", 1);
+            AddQuad(fill, size: 2f);
+        });
+
+        Assert.Equal(new Color32(0, 255, 0), picture.At(32, 32));
+        Assert.Equal((Color32)Background, picture.At(8, 8));
     }
 
     /// <summary>RGBA pixels, top row first.</summary>

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Kivo.Desktop.Window;
 
@@ -16,7 +15,7 @@ public sealed partial class GlSession : IDisposable
 
     readonly BlockingCollection<Action> work = [];
     readonly Thread thread;
-    Process? xvfb;
+    XvfbServer? xvfb;
 
     public GlSession()
     {
@@ -54,8 +53,6 @@ public sealed partial class GlSession : IDisposable
             return 0;
         }).GetAwaiter().GetResult();
         work.CompleteAdding();
-        if (xvfb is { HasExited: false })
-            xvfb.Kill();
         xvfb?.Dispose();
     }
 
@@ -74,13 +71,13 @@ public sealed partial class GlSession : IDisposable
         if (Window is not null)
             return 0;
         SetVariable("SDL_VIDEO_DRIVER", null);
-        var display = StartXvfb();
-        if (display is null)
+        xvfb = XvfbServer.Start();
+        if (xvfb is null)
         {
             SkipReason = $"No OpenGL 3.3 display: the offscreen driver failed ({offscreen}) and Xvfb could not start.";
             return 0;
         }
-        SetVariable("DISPLAY", display);
+        SetVariable("DISPLAY", xvfb.Display);
         var x = TryOpen();
         if (Window is null)
             SkipReason = $"No OpenGL 3.3 display: offscreen ({offscreen}), Xvfb ({x}).";
@@ -98,34 +95,6 @@ public sealed partial class GlSession : IDisposable
         {
             return e.Message;
         }
-    }
-
-    string? StartXvfb()
-    {
-        for (var number = 91; number < 99; number++)
-        {
-            if (File.Exists($"/tmp/.X11-unix/X{number}"))
-                continue;
-            try
-            {
-                xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 1280x720x24 -nolisten tcp")
-                {
-                    RedirectStandardError = true,
-                    RedirectStandardOutput = true,
-                });
-            }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                return null;
-            }
-            // The server is ready once its socket exists; give up if it dies first.
-            var clock = Stopwatch.StartNew();
-            while (xvfb is { HasExited: false } && !File.Exists($"/tmp/.X11-unix/X{number}") && clock.Elapsed < TimeSpan.FromSeconds(10))
-                Thread.Sleep(20);
-            if (xvfb is { HasExited: false })
-                return $":{number}";
-        }
-        return null;
     }
 
     /// <summary>Sets a variable for native code too: the runtime's own copy of the environment is not what C libraries read.</summary>
