@@ -33,8 +33,9 @@ public static class Program
         {
             return Fail($"The data folder '{options.Data}' cannot be made ({e.Message}).");
         }
+        var startUp = ChooseStartUp(options);
         if (options.Headless)
-            return new ClientHost(options, DeviceSet.Headless(options.Width, options.Height, options.Reachability)).Run(DemoScene.Build);
+            return new ClientHost(options, DeviceSet.Headless(options.Width, options.Height, options.Reachability)).Run(startUp);
         SdlWindow window;
         try
         {
@@ -49,8 +50,12 @@ public static class Program
             return Fail($"A native library cannot be loaded ({e.Message}).");
         }
         using (window)
-            return new ClientHost(options, new DeviceSet(window, window, window.Graphics)).Run(DemoScene.Build);
+            return new ClientHost(options, new DeviceSet(window, window, window.Graphics)).Run(startUp);
     }
+
+    /// <summary>What builds the first scene. The runtime's start-up belongs here; until it is part of the
+    /// client, every package shows the test scene.</summary>
+    static Action<Engine.Scene.World> ChooseStartUp(ClientOptions options) => DemoScene.Build;
 
     static int Fail(string sentence)
     {

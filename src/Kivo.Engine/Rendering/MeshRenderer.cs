@@ -10,7 +10,7 @@ public sealed class MeshRenderer : Renderer
     public override Bounds Bounds =>
         Filter?.Mesh is { IsDestroyed: false } mesh ? mesh.Bounds.Transform(Transform.WorldMatrix) : new Bounds(Transform.Position, default);
 
-    protected override bool AddDraws(in CameraView view, DrawList draws)
+    protected override bool AddDraws(in CameraView view, in Bounds bounds, DrawList draws)
     {
         if (Filter?.Mesh is not { IsDestroyed: false } mesh || mesh.VertexCount == 0)
             return false;
@@ -22,7 +22,7 @@ public sealed class MeshRenderer : Renderer
         mesh.Prepare(device);
         PropertyBlock?.PrepareTextures(device);
         var model = Transform.WorldMatrix;
-        var distance = view.DepthOf(Bounds.Center);
+        var distance = view.DepthOf(bounds.Center);
         var added = false;
         for (var i = 0; i < count; i++)
         {

@@ -62,15 +62,17 @@ public abstract class Renderer : Component, IDrawSource
 
     public bool Collect(in CameraView view, DrawList draws)
     {
-        if (!view.Frustum.Intersects(Bounds))
+        var bounds = Bounds;
+        if (!view.Frustum.Intersects(bounds))
             return false;
-        if (!AddDraws(view, draws))
+        if (!AddDraws(view, bounds, draws))
             return false;
         lastSeenFrame = frame;
         return true;
     }
 
-    protected abstract bool AddDraws(in CameraView view, DrawList draws);
+    /// <summary>Adds the draws of a renderer that passed culling; <paramref name="bounds"/> is <see cref="Bounds"/> as of now.</summary>
+    protected abstract bool AddDraws(in CameraView view, in Bounds bounds, DrawList draws);
 
     /// <summary>Closes a rendered frame: raises the visibility events for what changed.</summary>
     internal void FinishFrame()
