@@ -1,5 +1,6 @@
 using Kivo.Desktop.Window;
 using Kivo.Engine.Devices;
+using Kivo.Engine.Diagnostics;
 
 namespace Kivo.Client;
 
@@ -59,8 +60,7 @@ public static class Program
 
     static int Fail(string sentence)
     {
-        Console.Error.WriteLine(sentence);
-        Console.Error.Flush();
+        Log.Error(sentence);
         return 2;
     }
 }

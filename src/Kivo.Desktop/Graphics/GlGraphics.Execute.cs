@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Rendering;
 using Silk.NET.OpenGL;
-using Shader = Kivo.Engine.Rendering.Shader;
 using StencilOp = Kivo.Engine.Rendering.StencilOp;
 using Texture = Kivo.Engine.Rendering.Texture;
 

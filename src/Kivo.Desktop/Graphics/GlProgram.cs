@@ -1,8 +1,5 @@
 using Kivo.Engine.Rendering;
 using Silk.NET.OpenGL;
-using Shader = Kivo.Engine.Rendering.Shader;
-using StencilOp = Kivo.Engine.Rendering.StencilOp;
-using Texture = Kivo.Engine.Rendering.Texture;
 
 namespace Kivo.Desktop.Graphics;
 
@@ -27,7 +24,7 @@ internal sealed class GlProgram
     public List<GlUniform> Properties { get; } = [];
 
     /// <summary>Finds the uniforms once after linking and gives each sampler its own texture unit.</summary>
-    public void Inspect(GL gl, Shader? shader)
+    public void Inspect(GL gl, IReadOnlyList<ShaderProperty> properties)
     {
         gl.GetProgram(Id, ProgramPropertyARB.ActiveUniforms, out var count);
         gl.UseProgram(Id);
@@ -55,7 +52,12 @@ internal sealed class GlProgram
                     continue;
             }
             var id = ShaderPropertyIds.Of(name);
-            var textureDefault = shader?.FindProperty(id)?.DefaultTexture ?? "white";
+            var textureDefault = "white";
+            foreach (var property in properties)
+            {
+                if (property.Id == id)
+                    textureDefault = property.DefaultTexture;
+            }
             var uniform = new GlUniform(id, location, type, type == UniformType.Sampler2D ? unit : -1, textureDefault);
             if (type == UniformType.Sampler2D)
                 gl.Uniform1(location, unit++);

@@ -3,9 +3,6 @@ using Kivo.Engine.Devices;
 using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Rendering;
 using Silk.NET.OpenGL;
-using Shader = Kivo.Engine.Rendering.Shader;
-using StencilOp = Kivo.Engine.Rendering.StencilOp;
-using Texture = Kivo.Engine.Rendering.Texture;
 
 namespace Kivo.Desktop.Graphics;
 
@@ -37,7 +34,7 @@ internal sealed class GlShaders
         this.gl = gl;
         var fallback = Compile(FallbackSource, [], out var error)
             ?? throw new InvalidOperationException("The built-in fallback shader does not compile: " + error);
-        Fallback = Link(fallback, null);
+        Fallback = Link(fallback, []);
     }
 
     public GlProgram Fallback { get; }
@@ -46,7 +43,7 @@ internal sealed class GlShaders
     {
         var id = Compile(source.Source, source.Defines, out var error);
         if (id is { } program)
-            return Link(program, Shader.Find(source.ShaderName));
+            return Link(program, source.Properties);
         if (reported.Add(source.FileName))
             Log.Error($"Shader '{source.FileName}' does not compile and is drawn with the fallback: {error}");
         return Fallback;
@@ -58,10 +55,10 @@ internal sealed class GlShaders
             gl.DeleteProgram(program.Id);
     }
 
-    GlProgram Link(uint id, Shader? shader)
+    GlProgram Link(uint id, IReadOnlyList<ShaderProperty> properties)
     {
         var program = new GlProgram(id);
-        program.Inspect(gl, shader);
+        program.Inspect(gl, properties);
         return program;
     }
 

@@ -74,7 +74,8 @@ public sealed unsafe partial class SdlWindow
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when e.button.button == 1:
                 input.PointerUp(ToRender(e.button.x, e.button.y));
                 break;
-            case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
+            // A finger has no hover: only a drag moves the pointer.
+            case SDL_EventType.SDL_EVENT_MOUSE_MOTION when (e.motion.state & SDL_MouseButtonFlags.SDL_BUTTON_LMASK) != 0:
                 input.PointerMove(ToRender(e.motion.x, e.motion.y));
                 break;
             case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:

@@ -83,7 +83,7 @@ public sealed class Shader : EngineObject
         }
         if (programs.TryGetValue(variant, out var program))
             return program;
-        program = target.CreateProgram(new ShaderVariantSource(Name, FileName, Source, DefinesOf(variant)));
+        program = target.CreateProgram(new ShaderVariantSource(Name, FileName, Source, DefinesOf(variant), Properties));
         programs.Add(variant, program);
         return program;
     }
