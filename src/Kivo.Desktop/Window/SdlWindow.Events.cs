@@ -81,7 +81,10 @@ public sealed unsafe partial class SdlWindow
             case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
                 input.Scroll(new Vector2(e.wheel.x, e.wheel.y));
                 break;
-            case SDL_EventType.SDL_EVENT_KEY_DOWN when !e.key.repeat:
+            case SDL_EventType.SDL_EVENT_KEY_DOWN when e.key.repeat:
+                input.KeyRepeat(SdlKeys.ToKey(e.key.key));
+                break;
+            case SDL_EventType.SDL_EVENT_KEY_DOWN:
                 input.KeyDown(SdlKeys.ToKey(e.key.key));
                 break;
             case SDL_EventType.SDL_EVENT_KEY_UP:

@@ -86,6 +86,15 @@ public sealed class InputState
             pressed.Add(key);
     }
 
+    /// <summary>A held key repeating: it counts as pressed again this frame, as a held delete key should.</summary>
+    public void KeyRepeat(Key key)
+    {
+        if (held.Contains(key))
+            pressed.Add(key);
+        else
+            KeyDown(key);
+    }
+
     public void KeyUp(Key key)
     {
         if (held.Remove(key))

@@ -4,8 +4,12 @@ using Kivo.Engine.Scene;
 namespace Kivo.Engine.Rendering;
 
 /// <summary>
-/// A GLSL file with a header (see the header reader) giving its name, properties, render state, queue and
-/// keywords. Each set of enabled keywords is a variant, compiled by the device the first time it is drawn.
+/// A GLSL 3.30 file, without a #version line, whose "//!" header gives its name, properties, render state,
+/// queue and keywords. The code between "#ifdef VERTEX" and "#ifdef FRAGMENT" blocks is each stage's.
+/// Vertices arrive at locations 0 to 4 as position, normal, texture coordinate, colour and tangent; the
+/// engine sets the mat4 uniforms uModel, uView and uProjection (use uProjection * uView * uModel * v) and
+/// the float uTime; every other uniform is the material property of its name. Each set of enabled keywords
+/// is a variant, compiled with those keywords defined the first time it is drawn.
 /// </summary>
 public sealed class Shader : EngineObject
 {

@@ -59,7 +59,7 @@ public class ScreenAndInputTests
     }
 
     [Fact]
-    public void Keys_are_pressed_once_held_until_released_and_let_go_when_focus_goes()
+    public void Keys_are_pressed_once_pressed_again_by_repeats_held_until_released_and_let_go_when_focus_goes()
     {
         var input = new InputState();
         input.KeyDown(Key.A);
@@ -69,6 +69,8 @@ public class ScreenAndInputTests
         input.BeginFrame();
         Assert.False(input.WasKeyPressed(Key.A));
         Assert.True(input.IsKeyHeld(Key.A));
+        input.KeyRepeat(Key.A);
+        Assert.True(input.WasKeyPressed(Key.A));
 
         input.ReleaseAll();
         Assert.True(input.WasKeyReleased(Key.A));
