@@ -44,7 +44,7 @@ public abstract class MaterialProperties
     public Texture? GetTexture(string name) =>
         TryGetValue(ShaderPropertyIds.Of(name), out var value) ? value.Texture : null;
 
-    /// <summary>The value set here, or the shader's default when this holds none.</summary>
+    /// <summary>The value set here; a material also answers with its shader's default.</summary>
     public virtual bool TryGetValue(int id, out MaterialValue value) => values.TryGetValue(id, out value);
 
     public void Clear()
@@ -52,8 +52,6 @@ public abstract class MaterialProperties
         values.Clear();
         Changed();
     }
-
-    protected Dictionary<int, MaterialValue> Table => values;
 
     /// <summary>Uploads the textures set here.</summary>
     public void PrepareTextures(Devices.IGraphicsDevice device)
@@ -72,12 +70,12 @@ public abstract class MaterialProperties
         Changed();
     }
 
-    protected bool HasOwnValue(int id) => values.ContainsKey(id);
+    /// <summary>Values set here, not counting defaults.</summary>
+    protected int Count => values.Count;
 
-    protected virtual Vector4 GetVectorValue(int id, Vector4 fallback) =>
-        TryGetValue(id, out var value) ? value.Vector : fallback;
+    Vector4 GetVectorValue(int id, Vector4 fallback) => TryGetValue(id, out var value) ? value.Vector : fallback;
 
-    protected virtual void Changed() => Version++;
+    void Changed() => Version++;
 
     void Set(int id, MaterialValue value)
     {
