@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Kivo.Tests.Rendering;
 
-/// <summary>A virtual X display of a test's own, on the first free display number.</summary>
-internal sealed class XvfbServer : IDisposable
+/// <summary>A virtual X display of a test's own, on a display number the server picks itself.</summary>
+internal sealed partial class XvfbServer : IDisposable
 {
     readonly Process process;
 
@@ -16,49 +18,49 @@ internal sealed class XvfbServer : IDisposable
     /// <summary>The DISPLAY value, such as ":91".</summary>
     public string Display { get; }
 
-    /// <summary>Null when Xvfb is not installed or no display number is free.</summary>
+    /// <summary>Null when Xvfb is not installed or does not come up.</summary>
     public static XvfbServer? Start()
     {
-        for (var number = 91; number < 120; number++)
+        Process? process;
+        try
         {
-            var socket = $"/tmp/.X11-unix/X{number}";
-            if (File.Exists(socket) || File.Exists($"/tmp/.X{number}-lock"))
-                continue;
-            Process? process;
-            try
+            // The server writes the number it chose to standard output once it accepts clients.
+            process = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
             {
-                process = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 1280x720x24 -nolisten tcp")
-                {
-                    RedirectStandardError = true,
-                    RedirectStandardOutput = true,
-                });
-            }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                return null;
-            }
-            if (process is null)
-                return null;
-            // The server is ready once its socket exists; another test may have taken the number meanwhile.
-            var clock = Stopwatch.StartNew();
-            while (!process.HasExited && !File.Exists(socket) && clock.Elapsed < TimeSpan.FromSeconds(10))
-                Thread.Sleep(20);
-            if (!process.HasExited && File.Exists(socket))
-                return new XvfbServer(process, $":{number}");
-            if (!process.HasExited)
-                process.Kill();
-            process.Dispose();
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            });
         }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+        if (process is null)
+            return null;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        var line = process.StandardOutput.ReadLine();
+        if (int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
+            return new XvfbServer(process, ":" + number.ToString(CultureInfo.InvariantCulture));
+        Stop(process);
         return null;
     }
 
-    public void Dispose()
+    public void Dispose() => Stop(process);
+
+    /// <summary>Asks the server to end, so that it removes its lock and socket; forces it only if it will not.</summary>
+    static void Stop(Process process)
     {
         if (!process.HasExited)
         {
-            process.Kill();
+            _ = kill(process.Id, 15);
+            if (!process.WaitForExit(TimeSpan.FromSeconds(5)))
+                process.Kill();
             process.WaitForExit();
         }
         process.Dispose();
     }
+
+    [LibraryImport("libc")]
+    private static partial int kill(int pid, int signal);
 }
