@@ -12,6 +12,7 @@ public sealed partial class GlGraphics
 
     public void Execute(DrawList list)
     {
+        ClearScreen();
         foreach (ref readonly var pass in list.Passes)
         {
             BeginPass(pass);
@@ -22,6 +23,19 @@ public sealed partial class GlGraphics
         gl.BindVertexArray(0);
         gl.UseProgram(0);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+    }
+
+    /// <summary>Starts the picture black, so that what no camera clears is never last frame's leftovers.</summary>
+    void ClearScreen()
+    {
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, screen.Framebuffer);
+        gl.Disable(EnableCap.ScissorTest);
+        gl.ColorMask(true, true, true, true);
+        gl.DepthMask(true);
+        gl.StencilMask(0xFF);
+        gl.ClearColor(0, 0, 0, 1);
+        gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit);
+        state = null;
     }
 
     void BeginPass(in RenderPass pass)
