@@ -31,7 +31,8 @@ internal sealed class ClassEmitter
         foreach (var group in _class.Groups)
         {
             var entry = EmitGroup(group);
-            _registrations.Add(group.IsStatic || group.IsConstructor ? $".Static(\"{group.LuaName}\", &{entry})" : $".Method(\"{group.LuaName}\", &{entry})");
+            var results = group.Overloads.Max(Results);
+            _registrations.Add((group.IsStatic || group.IsConstructor ? ".Static" : ".Method") + $"(\"{group.LuaName}\", &{entry}, {results})");
         }
         foreach (var accessor in _class.Accessors)
         {
@@ -226,6 +227,9 @@ internal sealed class ClassEmitter
         _code.AppendLine("        }");
         return name;
     }
+
+    private static int Results(IMethodSymbol method) =>
+        (method.ReturnsVoid && method.MethodKind != MethodKind.Constructor ? 0 : 1) + method.Parameters.Count(p => p.RefKind is RefKind.Out or RefKind.Ref);
 
     private static IEnumerable<IParameterSymbol> LuaParameters(IMethodSymbol method) => method.Parameters.Where(p => p.RefKind != RefKind.Out);
 

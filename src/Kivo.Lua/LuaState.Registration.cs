@@ -70,7 +70,14 @@ public sealed unsafe partial class LuaState
             {
                 LuaApi.RawGetI(l, LuaApi.RegistryIndex, parent);
             }
-            ProtectedCall(l, 9, 1);
+            LuaApi.CreateTable(l, 0, script.MultipleResults.Count);
+            foreach (var name in script.MultipleResults)
+            {
+                LuaMarshal.PushString(l, name);
+                LuaApi.PushBoolean(l, 1);
+                LuaApi.RawSet(l, -3);
+            }
+            ProtectedCall(l, 10, 1);
             if (_classMetatables.Remove(script.Type, out var old))
             {
                 LuaApi.Unref(l, LuaApi.RegistryIndex, old);

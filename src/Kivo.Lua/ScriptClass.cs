@@ -27,9 +27,12 @@ public sealed unsafe class ScriptClass
     internal List<(string Name, IntPtr Entry)> StaticGetters { get; } = [];
     internal List<(string Name, IntPtr Entry)> StaticSetters { get; } = [];
 
-    public ScriptClass Static(string name, delegate* unmanaged<IntPtr, int> entry) => Add(Statics, name, entry);
+    /// <summary>Names of entry points that may give more than one result (out parameters).</summary>
+    internal HashSet<string> MultipleResults { get; } = [];
 
-    public ScriptClass Method(string name, delegate* unmanaged<IntPtr, int> entry) => Add(Methods, name, entry);
+    public ScriptClass Static(string name, delegate* unmanaged<IntPtr, int> entry, int results = 1) => Add(Statics, name, entry, results);
+
+    public ScriptClass Method(string name, delegate* unmanaged<IntPtr, int> entry, int results = 1) => Add(Methods, name, entry, results);
 
     public ScriptClass Getter(string name, delegate* unmanaged<IntPtr, int> entry) => Add(Getters, name, entry);
 
@@ -39,8 +42,12 @@ public sealed unsafe class ScriptClass
 
     public ScriptClass StaticSetter(string name, delegate* unmanaged<IntPtr, int> entry) => Add(StaticSetters, name, entry);
 
-    private ScriptClass Add(List<(string, IntPtr)> list, string name, delegate* unmanaged<IntPtr, int> entry)
+    private ScriptClass Add(List<(string, IntPtr)> list, string name, delegate* unmanaged<IntPtr, int> entry, int results = 1)
     {
+        if (results > 1)
+        {
+            MultipleResults.Add(name);
+        }
         list.Add((name, (IntPtr)entry));
         return this;
     }

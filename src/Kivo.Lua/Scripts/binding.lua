@@ -21,10 +21,21 @@ local function wrap(f)
   end
 end
 
-local function wrapall(raw)
+-- Most entry points give at most one result; their wrapper takes no variable results, which is faster.
+local function wrapsingle(f)
+  return function(...)
+    local result, message = f(...)
+    if result == marker then
+      error(message, 2)
+    end
+    return result
+  end
+end
+
+local function wrapall(raw, multiple)
   local out = {}
   for k, f in pairs(raw) do
-    out[k] = wrap(f)
+    out[k] = (multiple == nil or multiple[k]) and wrap(f) or wrapsingle(f)
   end
   return out
 end
@@ -58,9 +69,10 @@ local faces = setmetatable({}, { __mode = "k" })
 local tostr = wrap(describe)
 
 -- Builds the class table and the instance metatable of one class, linked to its parent's.
-local function define(path, name, statics, methods, getters, setters, sgetters, ssetters, parent)
-  statics, methods, getters, setters = wrapall(statics), wrapall(methods), wrapall(getters), wrapall(setters)
-  sgetters, ssetters = wrapall(sgetters), wrapall(ssetters)
+local function define(path, name, statics, methods, getters, setters, sgetters, ssetters, parent, multiple)
+  statics, methods = wrapall(statics, multiple), wrapall(methods, multiple)
+  getters, setters = wrapall(getters, multiple), wrapall(setters, multiple)
+  sgetters, ssetters = wrapall(sgetters, multiple), wrapall(ssetters, multiple)
   local up = parent and faces[parent]
   if up then
     setmetatable(methods, { __index = up.methods })
