@@ -83,6 +83,41 @@ public sealed unsafe partial class LuaState
         }
     }
 
+    /// <summary>
+    /// Pushes the function at a dotted global name for a call whose arguments the caller pushes; not live when
+    /// there is no such function. Lookups are raw and nothing is allocated, so a frame's many calls stay cheap.
+    /// </summary>
+    public LuaCall BeginCall(ReadOnlySpan<char> dottedName)
+    {
+        var l = Prepare();
+        var top = LuaApi.GetTop(l);
+        LuaApi.PushValue(l, LuaApi.GlobalsIndex);
+        while (true)
+        {
+            var dot = dottedName.IndexOf('.');
+            var part = dot < 0 ? dottedName : dottedName[..dot];
+            if (LuaApi.Type(l, -1) != LuaApi.TypeTable)
+            {
+                LuaApi.SetTop(l, top);
+                return default;
+            }
+            LuaMarshal.PushString(l, part);
+            LuaApi.RawGet(l, -2);
+            LuaApi.Remove(l, -2);
+            if (dot < 0)
+            {
+                break;
+            }
+            dottedName = dottedName[(dot + 1)..];
+        }
+        if (LuaApi.Type(l, -1) != LuaApi.TypeFunction)
+        {
+            LuaApi.SetTop(l, top);
+            return default;
+        }
+        return new LuaCall(this, l, top);
+    }
+
     /// <summary>Runs a full garbage collection, in protected mode because script finalizers may run.</summary>
     public void Collect()
     {
