@@ -37,7 +37,7 @@ public sealed partial class GameMessage
     }
 
     /// <summary>Restores and delivers one received frame; a broken frame throws and nothing of it reaches the scripts.</summary>
-    void Handle(byte[] frame)
+    internal void Handle(byte[] frame)
     {
         EncryptBuffer(frame);
         var reader = m_ReciveBytes;

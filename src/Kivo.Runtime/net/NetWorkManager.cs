@@ -176,6 +176,13 @@ public static partial class NetWorkManager
             return m_RecvQueue.TryDequeue(out var frame) ? frame : null;
     }
 
+    /// <summary>Takes the oldest frame waiting to be sent, whatever the state; for checking what was queued.</summary>
+    internal static byte[]? TakeUnsent()
+    {
+        lock (lockObject)
+            return m_SendQueue.TryDequeue(out var frame) ? frame : null;
+    }
+
     public static int GetDataCount()
     {
         lock (lockObject)
