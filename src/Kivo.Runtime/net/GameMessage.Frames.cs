@@ -82,16 +82,26 @@ public sealed partial class GameMessage
             throw new InvalidDataException("a compressed frame claims " + size + " bytes, over the limit of " + FrameLimits.MaxInflatedLength);
         var inflated = new byte[6 + size];
         frame.AsSpan(0, 6).CopyTo(inflated);
-        using var input = new MemoryStream(frame, 10, frame.Length - 10, writable: false);
-        using var lzma = LzmaStream.Create(LzmaProperties, input, frame.Length - 10, size, false);
         var filled = 6;
-        while (filled < inflated.Length)
+        try
         {
-            var read = lzma.Read(inflated, filled, inflated.Length - filled);
-            if (read <= 0)
-                throw new InvalidDataException("a compressed frame holds " + (filled - 6) + " of the " + size + " bytes it claims");
-            filled += read;
+            using var input = new MemoryStream(frame, 10, frame.Length - 10, writable: false);
+            using var lzma = LzmaStream.Create(LzmaProperties, input, frame.Length - 10, size, false);
+            while (filled < inflated.Length)
+            {
+                var read = lzma.Read(inflated, filled, inflated.Length - filled);
+                if (read <= 0)
+                    break;
+                filled += read;
+            }
         }
+        catch (Exception e) when (e is not InvalidDataException and not OutOfMemoryException)
+        {
+            // The decoder reports a broken stream in several ways; to the frame layer they are one failure.
+            throw new InvalidDataException("a compressed frame is broken: " + e.Message, e);
+        }
+        if (filled < inflated.Length)
+            throw new InvalidDataException("a compressed frame holds " + (filled - 6) + " of the " + size + " bytes it claims");
         return inflated;
     }
 
