@@ -50,7 +50,7 @@ public sealed class MessageLine
             argnum = m_list[2];
             first = 3;
         }
-        ParseCount();
+        var count = ParseCount();
         for (var i = first; i < m_list.Length - 1; i += 2)
         {
             var item = new ValueItem { type = ParseDecimal(m_list[i]), name = m_list[i + 1] };
@@ -68,7 +68,7 @@ public sealed class MessageLine
             }
             m_dic.Add(new KeyValuePair<string, ValueItem>(item.name, item));
         }
-        if (m_dic.Count > ParseCount())
+        if (m_dic.Count > count)
             throw Broken("has more fields than its count " + argnum);
     }
 
