@@ -84,7 +84,7 @@ internal sealed class ConverterSet
         {
             return "function";
         }
-        if (IsList(type, out _) || IsBuiltInValue(type) != null || _valueTypes.ContainsKey(Name(type)))
+        if (IsList(type, out _) || IsBuiltInValue(type) != null || _valueTypes.ContainsKey(Name(type)) || Name(type) == "global::Kivo.Lua.LuaTable")
         {
             return "table";
         }
@@ -172,6 +172,12 @@ internal sealed class ConverterSet
             read = $"return {Marshal}.TryBytes(l, i, out v);";
             check = $"var t = {Marshal}.TypeOf(l, i); return t == 4 || t <= 0;";
             write = $"{Marshal}.PushBytes(l, v);";
+        }
+        else if (name == "global::Kivo.Lua.LuaTable")
+        {
+            read = $"return {Marshal}.TryTable(s, l, i, out v);";
+            check = $"return {Marshal}.IsTable(l, i);";
+            write = $"{Marshal}.PushTable(l, v);";
         }
         else if (name == "global::Kivo.Lua.LuaFunction")
         {

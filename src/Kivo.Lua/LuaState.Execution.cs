@@ -95,15 +95,30 @@ public sealed unsafe partial class LuaState
         }
     }
 
+    /// <summary>
+    /// Pushes the function at a dotted global name for a call whose arguments the caller pushes; not live when
+    /// there is no such function. Lookups are raw and nothing is allocated, so a frame's many calls stay cheap.
+    /// </summary>
+    public LuaCall BeginCall(ReadOnlySpan<char> dottedName)
+    {
+        var l = Prepare();
+        var top = LuaApi.GetTop(l);
+        if (!PushGlobal(l, dottedName) || LuaApi.Type(l, -1) != LuaApi.TypeFunction)
+        {
+            LuaApi.SetTop(l, top);
+            return default;
+        }
+        return new LuaCall(this, l, top);
+    }
+
     /// <summary>Pushes the value at a dotted global name with raw reads; false when a step is not a table.</summary>
-    private static bool PushGlobal(IntPtr l, string dottedName)
+    private static bool PushGlobal(IntPtr l, ReadOnlySpan<char> dottedName)
     {
         LuaApi.PushValue(l, LuaApi.GlobalsIndex);
-        var start = 0;
         while (true)
         {
-            var dot = dottedName.IndexOf('.', start);
-            var part = dot < 0 ? dottedName.AsSpan(start) : dottedName.AsSpan(start, dot - start);
+            var dot = dottedName.IndexOf('.');
+            var part = dot < 0 ? dottedName : dottedName[..dot];
             if (LuaApi.Type(l, -1) != LuaApi.TypeTable)
             {
                 return false;
@@ -115,7 +130,7 @@ public sealed unsafe partial class LuaState
             {
                 return true;
             }
-            start = dot + 1;
+            dottedName = dottedName[(dot + 1)..];
         }
     }
 
