@@ -38,7 +38,7 @@ public abstract class AppDevice : IAppDevice
 
     public bool QuitRequested { get; private set; }
 
-    public NetworkReachability Reachability { get; }
+    public NetworkReachability Reachability { get; set; }
 
     public int TargetFrameRate { get; set; } = 60;
 

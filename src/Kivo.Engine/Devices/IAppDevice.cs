@@ -38,7 +38,7 @@ public interface IAppDevice
     /// <summary>The window was closed or the system asked the application to end.</summary>
     bool QuitRequested { get; }
 
-    NetworkReachability Reachability { get; }
+    NetworkReachability Reachability { get; set; }
 
     /// <summary>Frames a second the host aims for; 0 or less means as fast as possible.</summary>
     int TargetFrameRate { get; set; }

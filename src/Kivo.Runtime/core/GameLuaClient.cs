@@ -1,6 +1,7 @@
 using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Scene;
 using Kivo.Lua;
+using Kivo.Runtime.Net;
 
 namespace Kivo.Runtime.Core;
 
@@ -44,6 +45,8 @@ public sealed class GameLuaClient : Component
             levelLoaded?.Dispose();
             levelLoaded = null;
             beats?.Stop();
+            if (GameMessage.ScriptState == state)
+                GameMessage.ScriptState = null;
             state.Dispose();
             State = null;
             if (Instance == this)
@@ -73,6 +76,7 @@ public sealed class GameLuaClient : Component
             return;
         }
         State = state;
+        GameMessage.ScriptState = state;
         SetUpSearchPatterns(state, loader);
         OpenLibs();
         ScriptBindings.Register(state);

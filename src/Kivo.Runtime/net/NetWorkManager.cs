@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net.Sockets;
+using Kivo.Engine.Devices;
 using Kivo.Engine.Timing;
 using Kivo.Lua;
 using Kivo.Runtime.Core;
@@ -70,7 +71,7 @@ public static partial class NetWorkManager
     {
         if (port == 0 && host is { } text)
             (host, port) = SplitAddress(text);
-        var kind = Reachability.Current;
+        var kind = DeviceSet.Current.App.Reachability;
         Socket? abandoned = null;
         lock (lockObject)
         {
@@ -79,7 +80,7 @@ public static partial class NetWorkManager
             m_connectFailed = false;
             m_RecvQueue.Clear();
             m_SendQueue.Clear();
-            if (kind == NetworkKind.None)
+            if (kind == NetworkReachability.None)
             {
                 state = ConnectState.UnConnect;
             }
@@ -97,7 +98,7 @@ public static partial class NetWorkManager
                 state = ConnectState.WaitConnent;
             }
         }
-        if (kind == NetworkKind.None)
+        if (kind == NetworkReachability.None)
         {
             IDebug.Log("网络不可用");
             return false;
@@ -298,7 +299,7 @@ public static partial class NetWorkManager
 
     static void CheckReachability()
     {
-        if (!Reachability.IsReachable)
+        if (DeviceSet.Current.App.Reachability == NetworkReachability.None)
         {
             NetWorkError("net is NotReachable ", ConnectState.NetNotAvailable);
             return;

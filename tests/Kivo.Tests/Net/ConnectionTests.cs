@@ -1,3 +1,4 @@
+using Kivo.Engine.Devices;
 using Kivo.Engine.Diagnostics;
 using Kivo.Runtime.Net;
 using Kivo.Tests.Runtime;
@@ -190,7 +191,7 @@ public sealed class ConnectionTests : IDisposable
     public void Without_a_network_a_connect_is_refused_and_the_state_follows_reachability()
     {
         ConnectToPeer();
-        Reachability.Current = NetworkKind.None;
+        DeviceSet.Current.App.Reachability = NetworkReachability.None;
         try
         {
             net.Step();
@@ -203,7 +204,7 @@ public sealed class ConnectionTests : IDisposable
         }
         finally
         {
-            Reachability.Current = NetworkKind.Wifi;
+            DeviceSet.Current.App.Reachability = NetworkReachability.Wifi;
         }
         net.Step();
         Assert.Equal((int)ConnectState.UnConnect, NetWorkManager.netstate);

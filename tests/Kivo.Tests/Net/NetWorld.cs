@@ -1,3 +1,4 @@
+using Kivo.Engine.Devices;
 using Kivo.Engine.Scene;
 using Kivo.Lua;
 using Kivo.Runtime.Core;
@@ -25,7 +26,7 @@ internal sealed class NetWorld : IDisposable
             function Network.OnMessage(name, t) heard[#heard + 1] = { name = name, t = t } end
             function Network.OnJsonMessage(text) heard[#heard + 1] = { name = "json", text = text } end
             """, "net-world.lua");
-        Reachability.Current = NetworkKind.Wifi;
+        DeviceSet.Current.App.Reachability = NetworkReachability.Wifi;
         NetWorkManager.Init();
         GameMessage.Init();
         GameMessage.ScriptState = Lua;
