@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Kivo.Engine.Devices;
 using Kivo.Engine.Timing;
 using Kivo.Lua;
+using Kivo.Runtime.ScriptApi;
 using Kivo.Runtime.Core;
 
 namespace Kivo.Runtime.Net;
@@ -250,11 +251,9 @@ public static partial class NetWorkManager
 
     static void TellConnectFailure()
     {
-        if (m_luaFunc is not { IsAlive: true } callback)
-            return;
         try
         {
-            callback.Call("servernotopen");
+            LuaCallKivo.CallLuaFunction(m_luaFunc, "servernotopen");
         }
         catch (Exception e)
         {
