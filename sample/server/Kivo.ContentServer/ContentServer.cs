@@ -10,7 +10,6 @@ public sealed class ContentServer : IDisposable
 {
     readonly HttpListener listener = new();
     readonly string root;
-    Task? serving;
 
     public ContentServer(string root, int port)
     {
@@ -33,7 +32,7 @@ public sealed class ContentServer : IDisposable
     public void Start()
     {
         listener.Start();
-        serving = Task.Run(Accept);
+        _ = Task.Run(Accept);
     }
 
     public void Dispose()
