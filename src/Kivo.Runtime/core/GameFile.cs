@@ -113,6 +113,24 @@ public sealed partial class GameFile
     [Script]
     public static string GetAssetManifestName() => platformAndroid;
 
+    /// <summary>The bundle manifest, read from the bundle "Android" in memory; the bundle is unloaded and the
+    /// manifest kept. Null, after an error line, when nothing could be read.</summary>
+    [Script]
+    public static BundleManifest? GetAssetManifest()
+    {
+        var bytes = GetFileBytes(GetAssetManifestName());
+        var bundle = bytes.Length == 0 ? null : Bundle.LoadFromMemory(bytes, GetAssetManifestName());
+        var manifest = bundle?.LoadAsset<BundleManifest>(BundleManifest.AssetName);
+        bundle?.Unload(false);
+        if (manifest is null)
+        {
+            Kivo.Engine.Diagnostics.Log.Error("错误:未读取到 maniFest");
+            return null;
+        }
+        Kivo.Engine.Diagnostics.Log.Info("manifestname = " + manifest.Name);
+        return manifest;
+    }
+
     static string Join(string root, string? name, bool map)
     {
         if (!TryJoin(root, name, map, out var path))

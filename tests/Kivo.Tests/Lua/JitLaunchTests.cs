@@ -10,7 +10,7 @@ namespace Kivo.Tests.Lua;
 public sealed class JitLaunchTests
 {
     private const string ProbeVariable = "KIVO_JIT_PROBE_FILE";
-    private const int Launches = 40;
+    private const int Launches = 100;
 
     [Fact]
     public async Task The_jit_stays_on_and_compiles_a_hot_loop_in_every_launch()

@@ -14,7 +14,7 @@ public sealed class ScriptHostTests : IDisposable
     const string MainScript = """
         local util = require "app.util"
         function Main()
-          print("host: main " .. util.name())
+          print("host: main " .. util.name() .. " " .. Engine.Time.FixedDeltaTime)
           UpdateBeat:Add(function(dt, unscaled) print(string.format("host: update %.4f %.4f", dt, unscaled)) end)
           LateUpdateBeat:Add(function() print("host: late") end)
           FixedUpdateBeat:Add(function(step) print(string.format("host: fixed %.2f", step)) end)
@@ -48,7 +48,7 @@ public sealed class ScriptHostTests : IDisposable
     public void The_host_runs_listed_scrambled_scripts_calls_Main_drives_the_beats_and_quits_once()
     {
         var host = new Node("GameMainLoop").AddComponent<GameLuaClient>();
-        Assert.Equal(["host: main util"], log.Texts(LogKind.Info, "host: main"));
+        Assert.Equal(["host: main util 0.019999999552965"], log.Texts(LogKind.Info, "host: main"));
         world.Step();
         world.Step();
         Assert.Equal(["host: update 0.0167 0.0167", "host: update 0.0167 0.0167"], log.Texts(LogKind.Info, "host: update"));
