@@ -1,0 +1,138 @@
+using System.Net;
+
+namespace Kivo.ContentServer;
+
+/// <summary>
+/// Serves a packed folder over HTTP on loopback, as any static file server would: GET of a file gives its bytes,
+/// anything else an error status. Folders are never listed, and no path leads outside the root.
+/// </summary>
+public sealed class ContentServer : IDisposable
+{
+    readonly HttpListener listener = new();
+    readonly string root;
+
+    public ContentServer(string root, int port)
+    {
+        this.root = Path.GetFullPath(root).TrimEnd('/') + "/";
+        if (!Directory.Exists(this.root))
+            throw new DirectoryNotFoundException($"There is no folder {root} to serve");
+        Port = port;
+        BaseUrl = $"http://127.0.0.1:{port}/";
+        listener.Prefixes.Add(BaseUrl);
+    }
+
+    public int Port { get; }
+
+    /// <summary>The root's URL, with its trailing "/".</summary>
+    public string BaseUrl { get; }
+
+    /// <summary>Hears of every request: its path as asked and the status it got. Runs on the serving threads.</summary>
+    public event Action<string, int>? Served;
+
+    public void Start()
+    {
+        listener.Start();
+        _ = Task.Run(Accept);
+    }
+
+    public void Dispose()
+    {
+        if (listener.IsListening)
+            listener.Stop();
+        listener.Close();
+    }
+
+    /// <summary>A port that nothing listened on a moment ago.</summary>
+    public static int FreePort()
+    {
+        using var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+
+    async Task Accept()
+    {
+        while (listener.IsListening)
+        {
+            HttpListenerContext context;
+            try
+            {
+                context = await listener.GetContextAsync().ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+            {
+                return;
+            }
+            _ = Task.Run(() => Answer(context));
+        }
+    }
+
+    async Task Answer(HttpListenerContext context)
+    {
+        var response = context.Response;
+        var path = context.Request.Url?.AbsolutePath ?? "/";
+        var status = 200;
+        try
+        {
+            if (context.Request.HttpMethod != "GET")
+            {
+                status = 405;
+                response.AddHeader("Allow", "GET");
+            }
+            else if (FileOf(path) is not { } file)
+                status = 404;
+            else
+            {
+                await using var body = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, useAsync: true);
+                response.ContentType = "application/octet-stream";
+                response.ContentLength64 = body.Length;
+                await body.CopyToAsync(response.OutputStream).ConfigureAwait(false);
+            }
+            response.StatusCode = status;
+        }
+        catch (Exception e) when (e is IOException or HttpListenerException or UnauthorizedAccessException)
+        {
+            // The client went away, or the file did while it was sent; there is nobody left to tell.
+            status = 0;
+        }
+        finally
+        {
+            try
+            {
+                response.Close();
+            }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or IOException)
+            {
+                status = 0;
+            }
+        }
+        Served?.Invoke(path, status);
+    }
+
+    /// <summary>The file a request path names inside the root, or null: no folder, nothing outside.</summary>
+    string? FileOf(string requestPath)
+    {
+        string relative;
+        try
+        {
+            relative = Uri.UnescapeDataString(requestPath).TrimStart('/');
+        }
+        catch (UriFormatException)
+        {
+            return null;
+        }
+        if (relative.Length == 0 || relative.Contains('\0') || relative.Contains('\\'))
+            return null;
+        foreach (var segment in relative.Split('/'))
+        {
+            if (segment is "" or "." or "..")
+                return null;
+        }
+        var full = Path.GetFullPath(root + relative);
+        if (!full.StartsWith(root, StringComparison.Ordinal) || !File.Exists(full))
+            return null;
+        // A link inside the root may point anywhere; only what really lies inside is served.
+        var target = new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? full;
+        return target.StartsWith(root, StringComparison.Ordinal) ? full : null;
+    }
+}

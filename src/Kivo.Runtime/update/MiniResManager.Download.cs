@@ -1,0 +1,75 @@
+using Kivo.Engine.Diagnostics;
+using Kivo.Runtime.Core;
+
+namespace Kivo.Runtime.Update;
+
+public sealed partial class MiniResManager
+{
+    /// <summary>Examines up to fifteen entries from the end of the list; the frame after the last, the list is complete.</summary>
+    void BuildNeedList()
+    {
+        if (bInitDownloadList)
+            return;
+        if (m_allfile is null)
+        {
+            Milestones.Log("InitDownLoadFileList1");
+            m_allfile = FileList.GetInstance().GetAll() is { } all ? [.. all.Values] : [];
+        }
+        if (m_allfile.Count == 0)
+        {
+            m_allNeedDownLoadNum = m_needdownload_list.Count;
+            m_allfile = null;
+            bInitDownloadList = true;
+            Milestones.Log("InitDownLoadFileList2");
+            return;
+        }
+        var baseUrl = m_serverversion!.GetDownLoadurl();
+        for (var taken = 0; taken < EntriesPerFrame && m_allfile.Count > 0; taken++)
+        {
+            var line = m_allfile[^1];
+            m_allfile.RemoveAt(m_allfile.Count - 1);
+            if (IsResDownLoad(line.name) || baseUrl.Length == 0)
+                continue;
+            var stored = line.brename ? line.md5name : line.name;
+            m_needdownload_list.Add(new QueuedFile(GameFile.GetURL(baseUrl, stored), GameFile.GetFilePath(stored, false), line, OnFileSaved));
+        }
+    }
+
+    static void OnFileSaved(QueuedFile file)
+    {
+        m_currDownLoadNum++;
+        m_needdownload_list.Remove(file);
+    }
+
+    void StartDownloads()
+    {
+        // Priorities and callbacks that the bundle reader registered for files still to come survive.
+        DownloadQueue.Reset(m_serverversion!.miniCount, dropCallbacks: false);
+        if (m_allNeedDownLoadNum <= 0)
+        {
+            m_states = MiNiResDLStates.STATES_DOWNLOAD_END;
+            return;
+        }
+        DownloadQueue.Add(m_needdownload_list);
+        m_states = MiNiResDLStates.STATES_DOWNLOADING;
+        IDebug.Log("mini need download file count:", (m_allNeedDownLoadNum - m_currDownLoadNum).ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    void AdvanceDownloads()
+    {
+        if (DownloadQueue.Finished)
+        {
+            DownloadQueue.Reset(2, dropCallbacks: true);
+            m_states = MiNiResDLStates.STATES_DOWNLOAD_END;
+            Milestones.Report("event_minifinished");
+        }
+        else if (DownloadQueue.Error is not { } error)
+            DownloadQueue.Step();
+        else
+        {
+            Log.Error("download file failed will be restart download :" + error);
+            m_states = MiNiResDLStates.STATES_DOWNLOAD_WAIT_NEXT;
+            Milestones.Report("event_minifailed", error);
+        }
+    }
+}

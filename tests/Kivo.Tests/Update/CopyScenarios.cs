@@ -1,0 +1,70 @@
+using Kivo.Engine.Scene;
+using Kivo.Runtime.Core;
+using Kivo.Runtime.Update;
+using States = Kivo.Runtime.Update.UpdateManager.UpdateStates;
+
+namespace Kivo.Tests.Update;
+
+/// <summary>The first-run copy and the background download, each with fresh runtime statics.</summary>
+public static class CopyScenarios
+{
+    /// <summary>With the update check off: a complete copy is marked done; one that missed a file is not.</summary>
+    public static void Copies_on_the_first_run(string root, bool fileMissing)
+    {
+        using var device = new UpdateWorld(root);
+        var content = UpdateScenarios.OldContent().Add("Lua/extra.lua", "return 1", rename: true);
+        device.WritePackage(content, "version:1.0.0\nupdate:0\n");
+        if (fileMissing)
+            File.Delete(device.Package + content.Entry("Lua/extra.lua").StoredName);
+        device.Start();
+
+        Assert.Equal(States.UPDATE_END_WAIT_START, device.RunToRest());
+
+        Assert.True(device.GameStarted);
+        Assert.Equal(content.Bytes("files/copy/notes.txt"), File.ReadAllBytes(device.Data + "files/copy/notes.txt"));
+        Assert.Equal(content.Bytes("Lua/main.lua"), File.ReadAllBytes(device.Data + content.Entry("Lua/main.lua").StoredName));
+        Assert.False(File.Exists(device.Data + "files/b.txt"));
+        Assert.Equal(File.ReadAllBytes(device.Package + "filelistall.txt"), File.ReadAllBytes(device.Data + "filelistall.txt"));
+        Assert.Equal(!fileMissing, File.Exists(device.Data + "version_private.txt"));
+    }
+
+    /// <summary>A small package: what it lacks is fetched in the background once the scripts ask for it.</summary>
+    public static void Fetches_what_the_small_package_lacks(string root, bool oneMissingOnServer)
+    {
+        var content = UpdateScenarios.ManyFiles()
+            .Add("files/later.txt", "not in the small package", first: false)
+            .Add("textures/later.tex", new byte[3000], rename: true, first: false)
+            .Add("files/none.txt", "0");
+        var package = Path.Combine(root, "package") + "/";
+        var data = Path.Combine(root, "data") + "/";
+        content.WriteTo(package, firstOnly: true);
+        content.WriteTo(Path.Combine(root, "server"));
+        if (oneMissingOnServer)
+            File.Delete(Path.Combine(root, "server", content.Entry("textures/later.tex").StoredName));
+        using var device = new UpdateWorld(root);
+        var baseUrl = device.Serve(Path.Combine(root, "server"));
+        File.WriteAllText(data + "version.txt", UpdateWorld.ServerVersion("1.0.1", baseUrl, "minicount:3\n"));
+        File.Copy(package + "filelistall.txt", data + "filelistall.txt");
+        GameFile.Configure(data, package);
+        using var world = new World(fixedStep: true);
+        new Node("PlatformObject").AddComponent<Platform>();
+        FileList.GetInstance().Init(true);
+        new Node("GameMainLoop").AddComponent<MiniResManager>();
+        Assert.False(MiniResManager.IsResDownLoad("files/later.txt"));
+        MiniResManager.StartDownLoad();
+
+        for (var frame = 0; frame < 3000 && !MiniResManager.IsResDownLoadEnd(); frame++)
+        {
+            world.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal(!oneMissingOnServer, MiniResManager.IsResDownLoadEnd());
+        Assert.True(MiniResManager.IsResDownLoad("files/later.txt"));
+        Assert.Equal(content.Bytes("files/later.txt"), File.ReadAllBytes(data + "files/later.txt"));
+        Assert.Equal(!oneMissingOnServer, MiniResManager.IsResDownLoad("textures/later.tex"));
+        Assert.True(MiniResManager.IsResDownLoad("Lua/main.lua"));
+        Assert.False(File.Exists(data + content.Entry("Lua/main.lua").StoredName));
+        Assert.Equal(2, MiniResManager.GetNeedDownLoadNum());
+    }
+}

@@ -1,0 +1,179 @@
+using System.Text;
+using Kivo.Engine.Content;
+using Kivo.Runtime.Update;
+using States = Kivo.Runtime.Update.UpdateManager.UpdateStates;
+
+namespace Kivo.Tests.Update;
+
+/// <summary>Update scenarios, each run with fresh runtime statics (see <see cref="FreshRuntime"/>).</summary>
+public static class UpdateScenarios
+{
+    const string SignInPage = "<html><body>Sign in to the hotel Wi-Fi to go on</body></html>";
+
+    internal static ContentSet OldContent() => new ContentSet()
+        .Add("Lua/main.lua", "print('one')", rename: true)
+        .Add("files/copy/notes.txt", "copied on the first run")
+        .Add("files/b.txt", "b, first edition");
+
+    internal static ContentSet NewContent() => OldContent()
+        .Add("Lua/main.lua", "print('two')", rename: true)
+        .Add("files/b.txt", "b, second edition")
+        .Add("textures/c.tex", new byte[5000], rename: true);
+
+    /// <summary>A package of the old content and a server of the new; the server's base URL.</summary>
+    static string Prepare(UpdateWorld device, string root, ContentSet served, string serverMore = "", int port = 0)
+    {
+        var serverRoot = Path.Combine(root, "server");
+        served.WriteTo(serverRoot);
+        var baseUrl = device.Serve(serverRoot, port);
+        File.WriteAllText(Path.Combine(serverRoot, "version.txt"), UpdateWorld.ServerVersion("1.0.1", baseUrl, serverMore));
+        device.WritePackage(OldContent(), UpdateWorld.PackagedVersion("1.0.0", baseUrl));
+        return baseUrl;
+    }
+
+    public static void Fetches_what_changed_and_saves_it(string root)
+    {
+        using var device = new UpdateWorld(root);
+        var served = NewContent();
+        Prepare(device, root, served);
+        device.Start();
+
+        Assert.Equal(States.UPDATE_END_WAIT_START, device.RunToRest());
+
+        Assert.True(device.GameStarted);
+        foreach (var entry in served.Entries)
+            Assert.Equal(served.Bytes(entry.Name), File.ReadAllBytes(device.Data + entry.StoredName));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(root, "server", "filelistall.txt")), File.ReadAllBytes(device.Data + "filelistall.txt"));
+        Assert.Equal(File.ReadAllText(Path.Combine(root, "server", "version.txt")), device.DataText("version.txt"));
+        Assert.False(File.Exists(device.Data + "filelisttemp.txt"));
+        Assert.Equal(File.ReadAllText(device.Package + "version.txt"), device.DataText("version_private.txt"));
+        Assert.DoesNotContain("/files/copy/notes.txt", device.Requests);
+        Assert.Contains("/" + served.Entry("textures/c.tex").Md5, device.Requests);
+    }
+
+    /// <summary>The first URL has nobody listening, the second answers with a sign-in page, the third is the server.</summary>
+    public static void Passes_over_dead_and_sign_in_urls(string root)
+    {
+        using var device = new UpdateWorld(root);
+        var baseUrl = Prepare(device, root, NewContent());
+        var portal = Path.Combine(root, "portal");
+        Directory.CreateDirectory(portal);
+        File.WriteAllText(Path.Combine(portal, "version.txt"), SignInPage);
+        var dead = $"http://127.0.0.1:{Kivo.ContentServer.ContentServer.FreePort()}/";
+        File.WriteAllText(device.Package + "version.txt", UpdateWorld.PackagedVersion("1.0.0", dead, device.Serve(portal), baseUrl));
+        device.Start();
+
+        Assert.Equal(States.UPDATE_END_WAIT_START, device.RunToRest());
+        Assert.Contains("version:1.0.1", device.DataText("version.txt"), StringComparison.Ordinal);
+    }
+
+    public static void Rests_in_its_error_state(string root, string fault, int expected)
+    {
+        using var device = new UpdateWorld(root);
+        var served = NewContent();
+        var serverMore = fault switch
+        {
+            "closed" => "isuse:0\n",
+            "too old" => "jumpversion:2.0.0\n",
+            _ => string.Empty,
+        };
+        Prepare(device, root, served, serverMore);
+        var server = Path.Combine(root, "server") + "/";
+        var changed = server + served.Entry("files/b.txt").StoredName;
+        switch (fault)
+        {
+            case "dead":
+                var dead = $"http://127.0.0.1:{Kivo.ContentServer.ContentServer.FreePort()}/";
+                File.WriteAllText(device.Package + "version.txt", UpdateWorld.PackagedVersion("1.0.0", dead, dead));
+                break;
+            case "no list":
+                File.Delete(server + "filelistall.txt");
+                break;
+            case "sign-in list":
+                File.WriteAllText(server + "filelistall.txt", SignInPage);
+                break;
+            case "list outside":
+                File.WriteAllBytes(server + "filelistall.txt", FileListFormat.Encode(
+                    [new FileListEntry("../../escape.txt", FileListFormat.Md5Of([1]), 1, true, false)]));
+                break;
+            case "missing file":
+                File.Delete(changed);
+                break;
+            case "cut file":
+                File.WriteAllBytes(changed, File.ReadAllBytes(changed)[..4]);
+                break;
+            case "corrupt file":
+                var bytes = File.ReadAllBytes(changed);
+                bytes[0] ^= 0xFF;
+                File.WriteAllBytes(changed, bytes);
+                break;
+        }
+        device.Start();
+
+        Assert.Equal((States)expected, device.RunToRest());
+
+        // Nothing of the server's is taken for installed: the next start compares again.
+        Assert.Equal(File.ReadAllText(device.Package + "version.txt"), device.DataText("version.txt"));
+        Assert.Equal(File.ReadAllBytes(device.Package + "filelistall.txt"), File.ReadAllBytes(device.Data + "filelistall.txt"));
+        Assert.False(File.Exists(device.Data + "escape.txt") || File.Exists(root + "/escape.txt"));
+        Assert.False(device.GameStarted);
+    }
+
+    /// <summary>More than the server allows on mobile data asks first; yes goes on over any network.</summary>
+    public static void Asks_before_a_large_download_on_mobile_data(string root)
+    {
+        using var device = new UpdateWorld(root);
+        Prepare(device, root, NewContent(), "datasize:100\n");
+        device.Start(wifi: false);
+
+        Assert.Equal(States.UPDATE_DOWNLOAD_WAIT_NET, device.RunToRest());
+        Assert.True(UpdateManager.GetNeedDownLoadSize() > 100);
+
+        UpdateManager.ReDownLoad(false);
+        Assert.Equal(States.UPDATE_END_WAIT_START, device.RunToRest());
+    }
+
+    /// <summary>The first life of the device: the update is cut off after a few files, and a line is torn.</summary>
+    public static void Is_cut_off_midway(string root, int port)
+    {
+        using var device = new UpdateWorld(root);
+        Prepare(device, root, ManyFiles(), "updatecount:1\n", port);
+        device.Start();
+        var progress = device.Data + "filelisttemp.txt";
+        device.RunUntil(() => File.Exists(progress) && File.ReadAllText(progress).Split('\n').Length > 6);
+        File.AppendAllText(progress, "\nfiles/n/7.txt|0cc175b9c0f1b6a831c399e269");
+    }
+
+    /// <summary>The second life: no file the progress list records is fetched again, and every file ends right.</summary>
+    public static void Resumes_without_fetching_again(string root, int port)
+    {
+        var recorded = new List<string>();
+        foreach (var line in File.ReadAllText(Path.Combine(root, "data", "filelisttemp.txt")).Split('\n'))
+        {
+            var fields = line.Split('|');
+            if (fields.Length >= 5)
+                recorded.Add("/" + fields[0]);
+        }
+        Assert.NotEmpty(recorded);
+        using var device = new UpdateWorld(root);
+        device.Serve(Path.Combine(root, "server"), port);
+        device.Start();
+
+        Assert.Equal(States.UPDATE_END_WAIT_START, device.RunToRest());
+
+        var served = ManyFiles();
+        foreach (var entry in served.Entries)
+            Assert.Equal(served.Bytes(entry.Name), File.ReadAllBytes(device.Data + entry.StoredName));
+        foreach (var path in recorded)
+            Assert.DoesNotContain(path, device.Requests);
+        Assert.False(File.Exists(device.Data + "filelisttemp.txt"));
+    }
+
+    internal static ContentSet ManyFiles()
+    {
+        var content = NewContent();
+        for (var i = 0; i < 30; i++)
+            content.Add($"files/n/{i}.txt", Encoding.UTF8.GetBytes(new string((char)('a' + i % 26), 2000 + i)));
+        return content;
+    }
+}
