@@ -36,6 +36,7 @@ public sealed class PackedGame : IDisposable
             ("uiprefab/damaged.ui", """{"name": "Damaged"}"""),
             ("textures/icon/pics.atlas/a.txt", "picture a"),
             ("textures/icon/pics.atlas/b.txt", "picture b"),
+            ("textures/icon/more.atlas/c.txt", "picture c"),
             ("shaders/ui/gray.shader/gray.txt", "gray"));
         var (packed, problems) = pack.Pack(source);
         Assert.True(packed, string.Join("\n", problems));

@@ -8,7 +8,7 @@ using Xunit;
 namespace Kivo.Tests.Resources;
 
 [Collection(nameof(RuntimeStatics))]
-public sealed class ResourceTests : IClassFixture<PackedGame>, IDisposable
+public sealed partial class ResourceTests : IClassFixture<PackedGame>, IDisposable
 {
     const string Plain = "uiprefab/plain.ui";
     const string Other = "uiprefab/other.ui";
