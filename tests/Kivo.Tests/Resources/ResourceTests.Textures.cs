@@ -1,0 +1,106 @@
+using Kivo.Engine.Content;
+using Kivo.Engine.Scene;
+using Kivo.Runtime.Core;
+using Kivo.Runtime.Resources;
+using Xunit;
+
+namespace Kivo.Tests.Resources;
+
+// Text assets stand in for pictures and shaders: the handles only ask the bundle for assets of a type.
+public sealed partial class ResourceTests
+{
+    const string Pics = "textures/icon/pics.atlas";
+    const string More = "textures/icon/more.atlas";
+
+    [Fact]
+    public void Texture_lookups_wait_for_the_load_remember_hits_and_misses_and_free_them_at_zero()
+    {
+        using var types = new PictureTypes();
+        var handle = ResourceManager.CreateTexture(Pics, null)!;
+        Assert.Null(handle.GetTexture("a"));
+        game.StepUntil(() => handle.bComplete);
+
+        var a = Assert.IsType<TextAsset>(handle.GetTexture("a"));
+        Assert.Equal("picture a", a.Text);
+        Assert.Same(a, handle.GetTexture("a"));
+        Assert.Same(handle.GetSprite("b"), handle.GetSprite("b.png"));
+        Assert.Null(handle.GetSprite("missing"));
+        Assert.Null(handle.GetSprite("missing"));
+        Assert.Null(Util.ChangeInstanceToIPrefab(handle));
+
+        handle.Destroy();
+        Assert.True(a.IsDestroyed);
+        Assert.Null(Bundle.FindLoaded(Pics));
+    }
+
+    [Fact]
+    public void Shader_requests_made_while_it_loads_are_served_in_order_and_later_ones_at_once()
+    {
+        using var types = new PictureTypes();
+        var served = new List<string>();
+        Util.FindShader("ui/gray.shader", shader => served.Add("first " + shader.Name));
+        Util.FindShader("ui/gray.shader", shader => served.Add("second " + shader.Name));
+        Assert.Empty(served);
+        game.StepUntil(() => served.Count == 2);
+
+        Assert.Equal(["first gray", "second gray"], served);
+        Util.FindShader("ui/gray.shader", _ => served.Add("third"));
+        Assert.Equal("third", served[^1]);
+        Assert.True(ResourceManager.GetResource("shaders/ui/gray.shader")!.UseCount > 0);
+    }
+
+    [Fact]
+    public void A_picture_load_shows_only_the_newest_request_and_never_a_released_picture()
+    {
+        using var types = new PictureTypes();
+        var node = new Node("Icon");
+        var image = node.AddComponent<FakeImage>();
+        var loader = ITextureLoad.Get(node)!;
+        var calls = new List<string>();
+
+        loader.SetTexturePath(More, "c", () => calls.Add("c"));
+        game.StepUntil(() => image.Shown is not null);
+        var c = image.Shown!;
+        loader.SetTexturePath(Pics, "a", () => calls.Add("a"));
+        loader.SetTexturePath(Pics, "b", () => calls.Add("b"));
+        game.StepUntil(() =>
+        {
+            Assert.False(image.Shown!.IsDestroyed);
+            return image.Shown != c;
+        });
+
+        Assert.Equal("picture b", ((TextAsset)image.Shown!).Text);
+        Assert.Equal(["c", "b"], calls);
+        Assert.True(c.IsDestroyed);
+        Assert.Equal(1, ResourceManager.GetResource(Pics)!.UseCount);
+        loader.SetTexturePath(Pics, "b", () => calls.Add("again"));
+        Assert.Equal("again", calls[^1]);
+
+        EngineObject.DestroyImmediate(node);
+        Assert.Null(ResourceManager.GetResource(Pics));
+    }
+
+    /// <summary>Stands in for the UI toolkit's image.</summary>
+    sealed class FakeImage : Component
+    {
+        public EngineObject? Shown { get; set; }
+    }
+
+    /// <summary>Text assets as the picture and shader types, and the fake image as the image, while it lives.</summary>
+    sealed class PictureTypes : IDisposable
+    {
+        public PictureTypes()
+        {
+            RenderAssetTypes.Texture = RenderAssetTypes.Sprite = RenderAssetTypes.Shader = typeof(TextAsset);
+            ImageAccess.FindImage = node => node.GetComponent<FakeImage>();
+            ImageAccess.ShowSprite = (image, sprite, _) => ((FakeImage)image).Shown = sprite;
+        }
+
+        public void Dispose()
+        {
+            RenderAssetTypes.Texture = RenderAssetTypes.Sprite = RenderAssetTypes.Shader = null;
+            ImageAccess.FindImage = null;
+            ImageAccess.ShowSprite = null;
+        }
+    }
+}
