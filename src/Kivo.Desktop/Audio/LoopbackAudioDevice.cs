@@ -13,7 +13,7 @@ public sealed unsafe class LoopbackAudioDevice : OpenAlDevice
     const int FormatType = 0x1991;
     const int Frequency = 0x1007;
     const int Stereo = 0x1501;
-    const int Short = 0x1402;
+    const int Float = 0x1406;
     const int Hrtf = 0x1992;
 
     readonly delegate* unmanaged<Device*, void*, int, void> render;
@@ -28,7 +28,8 @@ public sealed unsafe class LoopbackAudioDevice : OpenAlDevice
     /// <summary>Frames a second of what <see cref="Render"/> gives.</summary>
     public int SampleRate { get; }
 
-    /// <summary>Stereo 16-bit output at <paramref name="frequency"/>; throws when the library cannot mix so.</summary>
+    /// <summary>Stereo output of 32-bit floats at <paramref name="frequency"/>, undithered, so silence is exactly 0;
+    /// throws when the library cannot mix so.</summary>
     public static LoopbackAudioDevice Open(int frequency = 48000)
     {
         var alc = OpenAlLibrary.Alc;
@@ -41,24 +42,24 @@ public sealed unsafe class LoopbackAudioDevice : OpenAlDevice
             var output = open(null);
             if (output is null)
                 throw new NotSupportedException("The OpenAL library cannot open a loopback device.");
-            int* attributes = stackalloc int[] { FormatChannels, Stereo, FormatType, Short, Frequency, frequency, Hrtf, 0, 0 };
+            int* attributes = stackalloc int[] { FormatChannels, Stereo, FormatType, Float, Frequency, frequency, Hrtf, 0, 0 };
             var context = alc.CreateContext(output, attributes);
             if (context is null)
             {
                 alc.CloseDevice(output);
-                throw new NotSupportedException($"The OpenAL library cannot mix stereo 16-bit sound at {frequency} Hz.");
+                throw new NotSupportedException($"The OpenAL library cannot mix stereo float sound at {frequency} Hz.");
             }
             return new LoopbackAudioDevice(output, context, frequency, mix);
         }
     }
 
     /// <summary>Mixes the next <c>stereo.Length / 2</c> frames, left and right interleaved.</summary>
-    public void Render(Span<short> stereo)
+    public void Render(Span<float> stereo)
     {
         lock (OpenAlLibrary.Gate)
         {
             Bind();
-            fixed (short* data = stereo)
+            fixed (float* data = stereo)
                 render(Output, data, stereo.Length / 2);
         }
     }

@@ -43,7 +43,7 @@ public class ClipDecodingTests
         Assert.Equal(2, clip.Channels);
         Assert.Equal(44100, clip.Frequency);
         Assert.InRange(clip.Length, 0.99f, 1.01f);
-        var samples = clip.Samples.Span;
+        var samples = TestSounds.ToFloats(clip.Samples.Span);
         Assert.True(TestSounds.PowerAt(samples, 2, 1, 440, 44100) > 100 * TestSounds.PowerAt(samples, 2, 1, 660, 44100));
     }
 

@@ -74,14 +74,14 @@ internal static class TestSounds
     }
 
     /// <summary>The power of one frequency in a run of samples (one channel of interleaved ones), per sample.</summary>
-    public static double PowerAt(ReadOnlySpan<short> samples, int channels, int channel, double hertz, int rate)
+    public static double PowerAt(ReadOnlySpan<float> samples, int channels, int channel, double hertz, int rate)
     {
         var k = 2 * Math.Cos(2 * Math.PI * hertz / rate);
         double previous = 0, before = 0;
         var count = 0;
         for (var i = channel; i < samples.Length; i += channels)
         {
-            var current = samples[i] / 32768.0 + k * previous - before;
+            var current = samples[i] + k * previous - before;
             before = previous;
             previous = current;
             count++;
@@ -90,13 +90,21 @@ internal static class TestSounds
         return count == 0 ? 0 : power / count / count;
     }
 
-    public static double Rms(ReadOnlySpan<short> samples, int channels = 1, int channel = 0)
+    public static float[] ToFloats(ReadOnlySpan<short> samples)
+    {
+        var floats = new float[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+            floats[i] = samples[i] / 32768f;
+        return floats;
+    }
+
+    public static double Rms(ReadOnlySpan<float> samples, int channels = 1, int channel = 0)
     {
         double sum = 0;
         var count = 0;
         for (var i = channel; i < samples.Length; i += channels)
         {
-            sum += samples[i] / 32768.0 * (samples[i] / 32768.0);
+            sum += (double)samples[i] * samples[i];
             count++;
         }
         return count == 0 ? 0 : Math.Sqrt(sum / count);
