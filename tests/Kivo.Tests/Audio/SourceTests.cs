@@ -208,4 +208,31 @@ public class SourceTests : IDisposable
         Assert.Equal(0, device.VoiceCount);
         Assert.False(empty.IsPlaying);
     }
+
+    [Fact]
+    public void A_steady_frame_of_moving_spatial_sounds_allocates_nothing()
+    {
+        new Node("ears").AddComponent<AudioListener>();
+        var clip = TestSounds.SineClip(440, 0.5);
+        var sources = new AudioSource[16];
+        for (var i = 0; i < sources.Length; i++)
+        {
+            sources[i] = Speaker(clip, at: new Vector3(i, 0, 1));
+            sources[i].SpatialBlend = 1f;
+            sources[i].Loop = true;
+            sources[i].Play();
+        }
+        Steps(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            sources[frame % sources.Length].Transform.Position = new Vector3(frame, 1, 2);
+            world.Step();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(16, device.VoiceCount);
+        Assert.Equal(0, allocated);
+    }
 }
