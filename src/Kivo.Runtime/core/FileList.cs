@@ -51,13 +51,13 @@ public sealed class FileList
     /// <see cref="FormatException"/>; the entries before it stay loaded.
     /// </summary>
     [Script]
-    public void InitWithText(string filelisttext)
+    public void InitWithText(string? filelisttext)
     {
         var entries = new Dictionary<string, FileLine>(StringComparer.Ordinal);
         m_Filedic = entries;
         m_luaFileNameList.Clear();
         m_luaFileMD5List.Clear();
-        foreach (var piece in filelisttext.Split(EntrySeparators, StringSplitOptions.RemoveEmptyEntries))
+        foreach (var piece in (filelisttext ?? string.Empty).Split(EntrySeparators, StringSplitOptions.RemoveEmptyEntries))
         {
             var entry = new FileLine();
             entry.Init(piece);

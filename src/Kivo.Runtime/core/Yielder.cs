@@ -29,6 +29,15 @@ public sealed class Yielder : Component
     readonly List<ICoroutine>[] WaitDoCoroutines = new List<ICoroutine>[(int)YieldType.NumOfType];
     readonly Dictionary<uint, Wait> dicWaitForSecends = [];
 
+    public Yielder()
+    {
+        for (var i = 0; i < DoingCoroutines.Length; i++)
+        {
+            DoingCoroutines[i] = [];
+            WaitDoCoroutines[i] = [];
+        }
+    }
+
     /// <summary>The current runner; a stand-alone node "Yielder" carries a new one when there is none.</summary>
     public static Yielder Instance
     {
@@ -77,15 +86,7 @@ public sealed class Yielder : Component
 
     public void ClearWaitForSecend() => dicWaitForSecends.Clear();
 
-    protected override void OnCreate()
-    {
-        instance = this;
-        for (var i = 0; i < DoingCoroutines.Length; i++)
-        {
-            DoingCoroutines[i] = [];
-            WaitDoCoroutines[i] = [];
-        }
-    }
+    protected override void OnCreate() => instance = this;
 
     protected override void OnDestroy()
     {

@@ -49,19 +49,22 @@ public class LoggingTests
         using var log = new LogCapture();
         Log.Print = false;
         const int threads = 6;
-        const int lines = 300;
+        const int lines = 3000;
+        using var start = new Barrier(threads + 1);
         var workers = new Thread[threads];
         for (var t = 0; t < threads; t++)
         {
             var id = t.ToString(System.Globalization.CultureInfo.InvariantCulture);
             workers[t] = new Thread(() =>
             {
+                start.SignalAndWait(TestContext.Current.CancellationToken);
                 for (var i = 0; i < lines; i++)
                     IDebug.LogError("mix[", id, "|", id, id, "|", id, "]");
             });
         }
         foreach (var worker in workers)
             worker.Start();
+        start.SignalAndWait(TestContext.Current.CancellationToken);
         for (var i = 0; i < lines; i++)
             IDebug.LogError("mix[", "m", "|", "m", "m", "|", "m", "]");
         foreach (var worker in workers)

@@ -1,0 +1,254 @@
+using System.Collections.Generic;
+using System.Globalization;
+using System.Linq;
+using System.Text;
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp;
+
+namespace Kivo.Lua.Generator;
+
+/// <summary>Writes the entry points of one bound class and its description for the binding.</summary>
+internal sealed class ClassEmitter
+{
+    private const string Marshal = "global::Kivo.Lua.LuaMarshal";
+
+    private readonly BoundClass _class;
+    private readonly ConverterSet _converters;
+    private readonly StringBuilder _code = new();
+    private readonly List<string> _registrations = new();
+    private readonly string _typeName;
+    private int _next;
+
+    public ClassEmitter(BoundClass bound, ConverterSet converters)
+    {
+        _class = bound;
+        _converters = converters;
+        _typeName = ConverterSet.Name(bound.Type);
+    }
+
+    public string Emit(string holder)
+    {
+        foreach (var group in _class.Groups)
+        {
+            var entry = EmitGroup(group);
+            var results = group.Overloads.Max(Results);
+            _registrations.Add((group.IsStatic || group.IsConstructor ? ".Static" : ".Method") + $"(\"{group.LuaName}\", &{entry}, {results})");
+        }
+        foreach (var accessor in _class.Accessors)
+        {
+            if (accessor.CanRead)
+            {
+                var entry = EmitGetter(accessor);
+                _registrations.Add($".{(accessor.IsStatic ? "StaticGetter" : "Getter")}(\"{accessor.LuaName}\", &{entry})");
+            }
+            if (accessor.CanWrite)
+            {
+                var entry = EmitSetter(accessor);
+                _registrations.Add($".{(accessor.IsStatic ? "StaticSetter" : "Setter")}(\"{accessor.LuaName}\", &{entry})");
+            }
+        }
+        var text = new StringBuilder();
+        text.AppendLine($"    private static unsafe class {holder}");
+        text.AppendLine("    {");
+        text.Append(_code);
+        text.AppendLine($"        public static global::Kivo.Lua.ScriptClass Describe() => new global::Kivo.Lua.ScriptClass(typeof({_typeName}), \"{_class.LuaName}\")");
+        foreach (var registration in _registrations)
+        {
+            text.AppendLine("            " + registration);
+        }
+        text.AppendLine("            ;");
+        text.AppendLine("    }");
+        return text.ToString();
+    }
+
+    private string EmitGroup(MethodGroup group)
+    {
+        var member = _class.LuaName + "." + group.LuaName;
+        var offset = group.IsStatic || group.IsConstructor ? 0 : 1;
+        var body = new StringBuilder();
+        if (offset == 1)
+        {
+            body.AppendLine($"if (!{Marshal}.TrySelf<{_typeName}>(state, l, \"{member}\", out var self, out var selfError)) return selfError;");
+        }
+        body.AppendLine($"var n = {Marshal}.Top(l) - {offset};");
+        var overloads = group.Overloads.OrderBy(m => LuaParameters(m).Count()).ToList();
+        if (overloads.Count == 1)
+        {
+            body.Append(Call(overloads[0], group, member, offset));
+        }
+        else
+        {
+            foreach (var method in overloads)
+            {
+                body.AppendLine($"if ({Match(method, offset)})");
+                body.AppendLine("{");
+                body.Append(Call(method, group, member, offset));
+                body.AppendLine("}");
+            }
+            body.AppendLine($"return {Marshal}.OverloadError(state, l, {offset + 1}, \"{member}\");");
+        }
+        return Entry("F", member, body.ToString());
+    }
+
+    private string Match(IMethodSymbol method, int offset)
+    {
+        var parameters = LuaParameters(method).ToList();
+        var required = parameters.Count(p => !p.IsOptional);
+        var conditions = new List<string> { $"n >= {required}", $"n <= {parameters.Count}" };
+        for (var i = 0; i < parameters.Count; i++)
+        {
+            var test = $"ScriptConverters.Is_{_converters.Key(parameters[i].Type)}(state, l, {i + 1 + offset})";
+            conditions.Add(i < required ? test : $"(n < {i + 1} || {test})");
+        }
+        return string.Join(" && ", conditions);
+    }
+
+    private string Call(IMethodSymbol method, MethodGroup group, string member, int offset)
+    {
+        var code = new StringBuilder();
+        var arguments = new List<string>();
+        var results = new List<(string Name, ITypeSymbol Type)>();
+        var position = 0;
+        for (var i = 0; i < method.Parameters.Length; i++)
+        {
+            var p = method.Parameters[i];
+            var type = ConverterSet.Name(p.Type);
+            var key = _converters.Key(p.Type);
+            var local = "a" + i;
+            if (p.RefKind == RefKind.Out)
+            {
+                code.AppendLine($"{type} {local} = default;");
+                arguments.Add("out " + local);
+                results.Add((local, p.Type));
+                continue;
+            }
+            position++;
+            var index = position + offset;
+            var error = $"return {Marshal}.ArgumentError(state, l, {index}, \"{member}\", {position}, \"{p.Name}\", \"{_converters.Expected(p.Type)}\");";
+            if (p.IsOptional)
+            {
+                code.AppendLine($"{type} {local} = {DefaultValue(p)};");
+                code.AppendLine($"if (n >= {position} && !{Marshal}.IsNil(l, {index}) && !ScriptConverters.Read_{key}(state, l, {index}, out {local})) {error}");
+            }
+            else
+            {
+                code.AppendLine($"if (!ScriptConverters.Read_{key}(state, l, {index}, out {type} {local})) {error}");
+            }
+            arguments.Add(p.RefKind == RefKind.Ref ? "ref " + local : local);
+            if (p.RefKind == RefKind.Ref)
+            {
+                results.Add((local, p.Type));
+            }
+        }
+        var list = string.Join(", ", arguments);
+        var target = group.IsConstructor ? $"new {_typeName}({list})" : (method.IsStatic ? _typeName : "self") + $".{method.Name}({list})";
+        var count = results.Count;
+        if (group.IsConstructor || !method.ReturnsVoid)
+        {
+            var returnType = group.IsConstructor ? (ITypeSymbol)_class.Type : method.ReturnType;
+            code.AppendLine($"var result = {target};");
+            code.AppendLine($"ScriptConverters.Write_{_converters.Key(returnType)}(state, l, result);");
+            count++;
+        }
+        else
+        {
+            code.AppendLine($"{target};");
+        }
+        foreach (var (name, type) in results)
+        {
+            code.AppendLine($"ScriptConverters.Write_{_converters.Key(type)}(state, l, {name});");
+        }
+        code.AppendLine($"return {count};");
+        return code.ToString();
+    }
+
+    private string EmitGetter(BoundAccessor accessor)
+    {
+        var member = _class.LuaName + "." + accessor.LuaName;
+        var body = new StringBuilder();
+        string target;
+        if (accessor.IsStatic)
+        {
+            target = _typeName;
+        }
+        else
+        {
+            body.AppendLine($"if (!{Marshal}.TrySelf<{_typeName}>(state, l, \"{member}\", out var self, out var selfError)) return selfError;");
+            target = "self";
+        }
+        body.AppendLine($"ScriptConverters.Write_{_converters.Key(accessor.Type)}(state, l, {target}.{accessor.Member.Name});");
+        body.AppendLine("return 1;");
+        return Entry("G", member, body.ToString());
+    }
+
+    private string EmitSetter(BoundAccessor accessor)
+    {
+        var member = _class.LuaName + "." + accessor.LuaName;
+        var body = new StringBuilder();
+        string target;
+        var index = 1;
+        if (accessor.IsStatic)
+        {
+            target = _typeName;
+        }
+        else
+        {
+            body.AppendLine($"if (!{Marshal}.TrySelf<{_typeName}>(state, l, \"{member}\", out var self, out var selfError)) return selfError;");
+            target = "self";
+            index = 2;
+        }
+        var key = _converters.Key(accessor.Type);
+        body.AppendLine($"if (!ScriptConverters.Read_{key}(state, l, {index}, out {ConverterSet.Name(accessor.Type)} value)) return {Marshal}.ArgumentError(state, l, {index}, \"{member}\", 1, \"value\", \"{_converters.Expected(accessor.Type)}\");");
+        body.AppendLine($"{target}.{accessor.Member.Name} = value;");
+        body.AppendLine("return 0;");
+        return Entry("S", member, body.ToString());
+    }
+
+    private string Entry(string prefix, string member, string body)
+    {
+        var name = prefix + _next++.ToString(CultureInfo.InvariantCulture);
+        _code.AppendLine("        [global::System.Runtime.InteropServices.UnmanagedCallersOnly]");
+        _code.AppendLine($"        private static int {name}(global::System.IntPtr l)");
+        _code.AppendLine("        {");
+        _code.AppendLine($"            var state = {Marshal}.Enter(l, out var outer);");
+        _code.AppendLine($"            if (state == null) return {Marshal}.NestingError(l);");
+        _code.AppendLine("            try");
+        _code.AppendLine("            {");
+        foreach (var line in body.Split('\n'))
+        {
+            if (line.Trim().Length > 0)
+            {
+                _code.AppendLine("                " + line.TrimEnd('\r'));
+            }
+        }
+        _code.AppendLine("            }");
+        _code.AppendLine($"            catch (global::System.Exception e) {{ return {Marshal}.Failure(l, \"{member}\", e); }}");
+        _code.AppendLine($"            finally {{ {Marshal}.Leave(state, outer); }}");
+        _code.AppendLine("        }");
+        return name;
+    }
+
+    private static int Results(IMethodSymbol method) =>
+        (method.ReturnsVoid && method.MethodKind != MethodKind.Constructor ? 0 : 1) + method.Parameters.Count(p => p.RefKind is RefKind.Out or RefKind.Ref);
+
+    private static IEnumerable<IParameterSymbol> LuaParameters(IMethodSymbol method) => method.Parameters.Where(p => p.RefKind != RefKind.Out);
+
+    private static string DefaultValue(IParameterSymbol p)
+    {
+        if (!p.HasExplicitDefaultValue || p.ExplicitDefaultValue is null)
+        {
+            return "default";
+        }
+        var value = p.ExplicitDefaultValue;
+        var type = ConverterSet.Name(p.Type);
+        return value switch
+        {
+            string text => SymbolDisplay.FormatLiteral(text, true),
+            char c => SymbolDisplay.FormatLiteral(c, true),
+            bool flag => flag ? "true" : "false",
+            double d when double.IsNaN(d) || double.IsInfinity(d) => $"({type})double.{(double.IsNaN(d) ? "NaN" : d > 0 ? "PositiveInfinity" : "NegativeInfinity")}",
+            float f when float.IsNaN(f) || float.IsInfinity(f) => $"({type})float.{(float.IsNaN(f) ? "NaN" : f > 0 ? "PositiveInfinity" : "NegativeInfinity")}",
+            _ => $"({type})({SymbolDisplay.FormatPrimitive(value, false, false)})",
+        };
+    }
+}

@@ -1,0 +1,380 @@
+using System.Collections.Generic;
+using System.Text;
+using Microsoft.CodeAnalysis;
+
+namespace Kivo.Lua.Generator;
+
+/// <summary>
+/// The conversions between Lua values and the C# types used by bound members, one Read_, Is_ and Write_
+/// method per type, emitted once into the assembly's converter class.
+/// </summary>
+internal sealed class ConverterSet
+{
+    private const string Marshal = "global::Kivo.Lua.LuaMarshal";
+
+    private readonly Dictionary<string, string> _keys = new();
+    private readonly Dictionary<string, ValueTypeDeclaration> _valueTypes;
+    private readonly StringBuilder _code = new();
+    private readonly HashSet<string> _names = new();
+
+    public ConverterSet(Dictionary<string, ValueTypeDeclaration> valueTypes)
+    {
+        _valueTypes = valueTypes;
+    }
+
+    public static string Name(ITypeSymbol type) => type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
+
+    /// <summary>Whether values of the type can cross at all.</summary>
+    public bool Supports(ITypeSymbol type)
+    {
+        switch (type)
+        {
+            case IPointerTypeSymbol or IFunctionPointerTypeSymbol or ITypeParameterSymbol or IErrorTypeSymbol:
+                return false;
+            case IArrayTypeSymbol array:
+                return array.Rank == 1 && (IsByte(array.ElementType) || Supports(array.ElementType));
+            case INamedTypeSymbol named:
+                if (named.IsRefLikeType || named.SpecialType == SpecialType.System_Void || ContainsTypeParameter(named))
+                {
+                    return false;
+                }
+                if (named.TypeKind == TypeKind.Delegate)
+                {
+                    var invoke = named.DelegateInvokeMethod;
+                    if (invoke is null || (!invoke.ReturnsVoid && !Supports(invoke.ReturnType)) || invoke.ReturnsByRef)
+                    {
+                        return false;
+                    }
+                    foreach (var p in invoke.Parameters)
+                    {
+                        if (p.RefKind != RefKind.None || !Supports(p.Type))
+                        {
+                            return false;
+                        }
+                    }
+                }
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>The text a wrong argument of this type is reported as expecting.</summary>
+    public string Expected(ITypeSymbol type)
+    {
+        if (IsNumber(type) || type.TypeKind == TypeKind.Enum)
+        {
+            return "number";
+        }
+        switch (type.SpecialType)
+        {
+            case SpecialType.System_Boolean:
+                return "boolean";
+            case SpecialType.System_String:
+            case SpecialType.System_Char:
+                return "string";
+            case SpecialType.System_Object:
+                return "value";
+        }
+        if (type is IArrayTypeSymbol array)
+        {
+            return IsByte(array.ElementType) ? "string" : "table";
+        }
+        if (type.TypeKind == TypeKind.Delegate || Name(type) == "global::Kivo.Lua.LuaFunction")
+        {
+            return "function";
+        }
+        if (IsList(type, out _) || IsBuiltInValue(type) != null || _valueTypes.ContainsKey(Name(type)))
+        {
+            return "table";
+        }
+        if (IsNullable(type, out var inner))
+        {
+            return Expected(inner);
+        }
+        return type.Name;
+    }
+
+    /// <summary>The key of the type's converter methods, emitting them on first use.</summary>
+    public string Key(ITypeSymbol type)
+    {
+        var name = Name(type);
+        if (_keys.TryGetValue(name, out var key))
+        {
+            return key;
+        }
+        key = MakeKey(type);
+        _keys[name] = key;
+        Emit(type, name, key);
+        return key;
+    }
+
+    public string Code => _code.ToString();
+
+    private string MakeKey(ITypeSymbol type)
+    {
+        var text = new StringBuilder();
+        foreach (var c in type.ToDisplayString())
+        {
+            text.Append(char.IsLetterOrDigit(c) ? c : '_');
+        }
+        var key = text.ToString();
+        var unique = key;
+        for (var i = 2; !_names.Add(unique); i++)
+        {
+            unique = key + "_" + i;
+        }
+        return unique;
+    }
+
+    private void Emit(ITypeSymbol type, string name, string key)
+    {
+        string read, check, write;
+        if (type.SpecialType == SpecialType.System_Boolean)
+        {
+            read = $"return {Marshal}.TryBoolean(l, i, out v);";
+            check = $"return {Marshal}.TypeOf(l, i) == 1;";
+            write = $"{Marshal}.PushBoolean(l, v);";
+        }
+        else if (IsNumber(type))
+        {
+            read = $"if ({Marshal}.TryNumber(l, i, out var d)) {{ v = ({name})d; return true; }} v = default; return false;";
+            check = $"return {Marshal}.TypeOf(l, i) == 3;";
+            write = $"{Marshal}.PushNumber(l, (double)v);";
+        }
+        else if (type.TypeKind == TypeKind.Enum && type is INamedTypeSymbol enumType)
+        {
+            var underlying = Name(enumType.EnumUnderlyingType!);
+            read = $"if ({Marshal}.TryNumber(l, i, out var d)) {{ v = ({name})({underlying})d; return true; }} v = default; return false;";
+            check = $"return {Marshal}.TypeOf(l, i) == 3;";
+            write = $"{Marshal}.PushNumber(l, (double)({underlying})v);";
+        }
+        else if (type.SpecialType == SpecialType.System_Char)
+        {
+            read = $"return {Marshal}.TryChar(l, i, out v);";
+            check = $"return {Marshal}.TypeOf(l, i) == 4;";
+            write = $"{Marshal}.PushString(l, v.ToString());";
+        }
+        else if (type.SpecialType == SpecialType.System_String)
+        {
+            read = $"return {Marshal}.TryString(l, i, out v);";
+            check = $"var t = {Marshal}.TypeOf(l, i); return t == 4 || t <= 0;";
+            write = $"{Marshal}.PushString(l, v);";
+        }
+        else if (type.SpecialType == SpecialType.System_Object)
+        {
+            read = $"return {Marshal}.TryVariant(s, l, i, out v);";
+            check = "return true;";
+            write = $"{Marshal}.PushVariant(s, l, v);";
+        }
+        else if (type is IArrayTypeSymbol { ElementType: var byteElement } && IsByte(byteElement))
+        {
+            read = $"return {Marshal}.TryBytes(l, i, out v);";
+            check = $"var t = {Marshal}.TypeOf(l, i); return t == 4 || t <= 0;";
+            write = $"{Marshal}.PushBytes(l, v);";
+        }
+        else if (name == "global::Kivo.Lua.LuaFunction")
+        {
+            read = $"return {Marshal}.TryFunction(s, l, i, out v);";
+            check = $"return {Marshal}.IsFunction(l, i);";
+            write = $"{Marshal}.PushFunction(l, v);";
+        }
+        else if (type.TypeKind == TypeKind.Delegate && type is INamedTypeSymbol delegateType)
+        {
+            read = $"if (!{Marshal}.TryFunction(s, l, i, out var f)) {{ v = null; return false; }} v = f == null ? null : f.ToDelegate<{name}>(Make_{key}); return true;";
+            check = $"return {Marshal}.IsFunction(l, i);";
+            write = $"{Marshal}.PushDelegate(s, l, v);";
+            EmitAdapter(delegateType, name, key);
+        }
+        else if (IsBuiltInValue(type) is { } builtIn)
+        {
+            read = $"return {Marshal}.Try{builtIn}(l, i, out v);";
+            check = $"return {Marshal}.TypeOf(l, i) == 5;";
+            write = $"{Marshal}.Push{builtIn}(s, l, v);";
+        }
+        else if (_valueTypes.TryGetValue(name, out var declared))
+        {
+            EmitValueType(declared, name, key);
+            return;
+        }
+        else if (type is IArrayTypeSymbol array)
+        {
+            var element = Key(array.ElementType);
+            var elementName = Name(array.ElementType);
+            read = SequenceRead($"var list = new {elementName}[n];", $"Read_{element}(s, l, -1, out list[k - 1])", "list");
+            check = $"var t = {Marshal}.TypeOf(l, i); return t == 5 || t <= 0;";
+            write = SequenceWrite("v.Length", $"Write_{element}(s, l, v[k])", IsSequence(array.ElementType));
+        }
+        else if (IsList(type, out var item))
+        {
+            var element = Key(item);
+            read = SequenceRead($"var list = new {name}(n);", $"Read_{element}(s, l, -1, out var e)", "list", "list.Add(e);");
+            check = $"var t = {Marshal}.TypeOf(l, i); return t == 5 || t <= 0;";
+            write = SequenceWrite("v.Count", $"Write_{element}(s, l, v[k])", IsSequence(item));
+        }
+        else if (IsNullable(type, out var inner))
+        {
+            var innerKey = Key(inner);
+            read = $"if ({Marshal}.IsNil(l, i)) {{ v = null; return true; }} if (Read_{innerKey}(s, l, i, out var x)) {{ v = x; return true; }} v = null; return false;";
+            check = $"return {Marshal}.IsNil(l, i) || Is_{innerKey}(s, l, i);";
+            write = $"if (v.HasValue) Write_{innerKey}(s, l, v.Value); else {Marshal}.PushNil(l);";
+        }
+        else if (type.IsValueType)
+        {
+            read = $"if ({Marshal}.TryObject<object>(s, l, i, out var o) && o is {name} t) {{ v = t; return true; }} v = default; return false;";
+            check = $"return {Marshal}.TryObject<object>(s, l, i, out var o) && o is {name};";
+            write = $"{Marshal}.PushObject(s, l, v);";
+        }
+        else
+        {
+            read = $"return {Marshal}.TryObject<{name}>(s, l, i, out v);";
+            check = $"return {Marshal}.IsObject<{name}>(s, l, i);";
+            write = $"{Marshal}.PushObject(s, l, v);";
+        }
+        Append(name, key, read, check, write);
+    }
+
+    private void Append(string name, string key, string read, string check, string write)
+    {
+        _code.AppendLine($"    public static bool Read_{key}(global::Kivo.Lua.LuaState s, global::System.IntPtr l, int i, out {name} v) {{ {read} }}");
+        _code.AppendLine($"    public static bool Is_{key}(global::Kivo.Lua.LuaState s, global::System.IntPtr l, int i) {{ {check} }}");
+        _code.AppendLine($"    public static void Write_{key}(global::Kivo.Lua.LuaState s, global::System.IntPtr l, {name} v) {{ {write} }}");
+    }
+
+    private static string SequenceRead(string create, string readItem, string result, string add = "")
+    {
+        return $"if ({Marshal}.IsNil(l, i)) {{ v = null; return true; }} " +
+            $"if ({Marshal}.TypeOf(l, i) != 5 || !{Marshal}.Reserve(l, 4)) {{ v = null; return false; }} " +
+            $"var t = {Marshal}.Absolute(l, i); var n = {Marshal}.Length(l, t); {create} " +
+            $"for (var k = 1; k <= n; k++) {{ {Marshal}.GetItem(l, t, k); var ok = {readItem}; {Marshal}.Pop(l, 1); if (!ok) {{ v = null; return false; }} {add} }} " +
+            $"v = {result}; return true;";
+    }
+
+    private static string SequenceWrite(string count, string writeItem, bool nested)
+    {
+        var reserve = nested ? $"if (!{Marshal}.Reserve(l, 4)) throw new global::System.InvalidOperationException(\"tables nest too deeply\"); " : "";
+        return $"if (v == null) {{ {Marshal}.PushNil(l); return; }} {reserve}{Marshal}.NewTable(l, {count}, 0); " +
+            $"for (var k = 0; k < {count}; k++) {{ {writeItem}; {Marshal}.SetItem(l, -2, k + 1); }}";
+    }
+
+    private void EmitValueType(ValueTypeDeclaration declared, string name, string key)
+    {
+        var fields = declared.Fields;
+        var build = new StringBuilder();
+        if (declared.UseInitializer)
+        {
+            build.Append($"v = new {name} {{ ");
+            foreach (var f in fields)
+            {
+                build.Append($"{f.Member} = ({Name(f.Type)}){Marshal}.GetField(l, t, \"{f.LuaName}\"u8), ");
+            }
+            build.Append("};");
+        }
+        else
+        {
+            build.Append($"v = new {name}(");
+            for (var i = 0; i < fields.Count; i++)
+            {
+                build.Append(i == 0 ? "" : ", ").Append($"({Name(fields[i].Type)}){Marshal}.GetField(l, t, \"{fields[i].LuaName}\"u8)");
+            }
+            build.Append(");");
+        }
+        var write = new StringBuilder($"{Marshal}.BeginValue(s, l, Slot_{key}, {fields.Count}); ");
+        foreach (var f in fields)
+        {
+            write.Append($"{Marshal}.SetField(l, \"{f.LuaName}\"u8, (double)v.{f.Member}); ");
+        }
+        _code.AppendLine($"    private static readonly int Slot_{key} = global::Kivo.Lua.ScriptValues.Slot(\"{declared.LuaName}\");");
+        Append(
+            name,
+            key,
+            $"if ({Marshal}.TypeOf(l, i) != 5) {{ v = default; return false; }} var t = {Marshal}.Absolute(l, i); {build} return true;",
+            $"return {Marshal}.TypeOf(l, i) == 5;",
+            write.ToString());
+        DeclaredValueKeys.Add((name, key));
+    }
+
+    /// <summary>Declared value types, for registering their pushes with the binding.</summary>
+    public List<(string Name, string Key)> DeclaredValueKeys { get; } = new();
+
+    private void EmitAdapter(INamedTypeSymbol type, string name, string key)
+    {
+        var invoke = type.DelegateInvokeMethod!;
+        var parameters = new StringBuilder();
+        var pushes = new StringBuilder();
+        for (var i = 0; i < invoke.Parameters.Length; i++)
+        {
+            var p = invoke.Parameters[i];
+            parameters.Append(i == 0 ? "" : ", ").Append("a" + i);
+            pushes.Append($"Write_{Key(p.Type)}(call.State, call.Thread, a{i}); ");
+        }
+        string body;
+        if (invoke.ReturnsVoid)
+        {
+            body = $"using var call = fn.Begin(); if (!call.IsLive) return; {pushes}call.Invoke({invoke.Parameters.Length}, 0);";
+        }
+        else
+        {
+            var result = Key(invoke.ReturnType);
+            body = $"using var call = fn.Begin(); if (!call.IsLive) return default; {pushes}call.Invoke({invoke.Parameters.Length}, 1); " +
+                $"if (!Read_{result}(call.State, call.Thread, call.FirstResult, out var r)) throw new global::System.InvalidOperationException(\"a Lua function given as {type.Name} returned {Expected(invoke.ReturnType)} expected\"); return r;";
+        }
+        _code.AppendLine($"    private static readonly global::System.Func<global::Kivo.Lua.LuaFunction, {name}> Make_{key} = static fn => new {name}(({parameters}) => {{ {body} }});");
+    }
+
+    private static bool IsByte(ITypeSymbol type) => type.SpecialType == SpecialType.System_Byte;
+
+    private static bool IsNumber(ITypeSymbol type) => type.SpecialType switch
+    {
+        SpecialType.System_SByte or SpecialType.System_Byte or SpecialType.System_Int16 or SpecialType.System_UInt16 or
+        SpecialType.System_Int32 or SpecialType.System_UInt32 or SpecialType.System_Int64 or SpecialType.System_UInt64 or
+        SpecialType.System_Single or SpecialType.System_Double or SpecialType.System_Decimal => true,
+        _ => false,
+    };
+
+    private bool IsSequence(ITypeSymbol type) => (type is IArrayTypeSymbol array && !IsByte(array.ElementType)) || IsList(type, out _);
+
+    private static string? IsBuiltInValue(ITypeSymbol type) => Name(type) switch
+    {
+        "global::System.Numerics.Vector2" => "Vector2",
+        "global::System.Numerics.Vector3" => "Vector3",
+        "global::System.Numerics.Vector4" => "Vector4",
+        "global::System.Numerics.Quaternion" => "Quaternion",
+        _ => null,
+    };
+
+    private static bool IsList(ITypeSymbol type, out ITypeSymbol item)
+    {
+        if (type is INamedTypeSymbol { IsGenericType: true } named &&
+            named.ConstructedFrom.ToDisplayString() == "System.Collections.Generic.List<T>")
+        {
+            item = named.TypeArguments[0];
+            return true;
+        }
+        item = type;
+        return false;
+    }
+
+    private static bool IsNullable(ITypeSymbol type, out ITypeSymbol inner)
+    {
+        if (type is INamedTypeSymbol { IsGenericType: true } named && named.ConstructedFrom.SpecialType == SpecialType.System_Nullable_T)
+        {
+            inner = named.TypeArguments[0];
+            return true;
+        }
+        inner = type;
+        return false;
+    }
+
+    private static bool ContainsTypeParameter(INamedTypeSymbol type)
+    {
+        foreach (var argument in type.TypeArguments)
+        {
+            if (argument is ITypeParameterSymbol || (argument is INamedTypeSymbol named && ContainsTypeParameter(named)))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,274 @@
+using System.Runtime.InteropServices;
+using Kivo.Lua.Native;
+
+namespace Kivo.Lua;
+
+public sealed unsafe partial class LuaState
+{
+    /// <summary>Runs a chunk of Lua text; <paramref name="chunkName"/> is what its errors are reported under.</summary>
+    public void DoString(string code, string chunkName = "chunk")
+    {
+        DoBytes(System.Text.Encoding.UTF8.GetBytes(code), chunkName);
+    }
+
+    /// <summary>Runs a script's bytes (text or LuaJIT bytecode) under the given chunk name.</summary>
+    public void DoBytes(ReadOnlySpan<byte> code, string chunkName)
+    {
+        var l = Prepare();
+        var top = LuaApi.GetTop(l);
+        try
+        {
+            LoadChunk(l, code, "@" + chunkName);
+            ProtectedCall(l, 0, 0);
+        }
+        finally
+        {
+            LuaApi.SetTop(l, top);
+        }
+    }
+
+    /// <summary>Runs a script found through <see cref="ScriptReader"/>, or read from the file of that name.</summary>
+    public void DoFile(string name)
+    {
+        var reader = ScriptReader;
+        var bytes = reader is null ? File.ReadAllBytes(name) : reader(name);
+        if (bytes is null)
+        {
+            throw new FileNotFoundException("No script named " + name + " was found.", name);
+        }
+        DoBytes(bytes, name);
+    }
+
+    /// <summary>Adds a search pattern such as "/data/Lua/?.lua" to the end of the module path, once.</summary>
+    public void AddSearchPattern(string pattern)
+    {
+        var escaped = pattern.Replace("\\", "/", StringComparison.Ordinal).Replace("\"", "\\\"", StringComparison.Ordinal);
+        DoString(
+            "local p = \"" + escaped + "\"\n" +
+            "for entry in package.path:gmatch('[^;]+') do if entry == p then return end end\n" +
+            "package.path = package.path == '' and p or package.path .. ';' .. p",
+            "=search path");
+    }
+
+    /// <summary>The function at a dotted global name ("Network.OnMessage"); null when there is none.</summary>
+    public LuaFunction? GetFunction(string dottedName)
+    {
+        var l = Prepare();
+        var top = LuaApi.GetTop(l);
+        try
+        {
+            return PushGlobal(l, dottedName) && LuaApi.Type(l, -1) == LuaApi.TypeFunction ? ToFunction(l, -1) : null;
+        }
+        finally
+        {
+            LuaApi.SetTop(l, top);
+        }
+    }
+
+    /// <summary>The string at a dotted global name ("package.path"); null when it is not a string.</summary>
+    public string? GetString(string dottedName)
+    {
+        var l = Prepare();
+        var top = LuaApi.GetTop(l);
+        try
+        {
+            return PushGlobal(l, dottedName) && LuaApi.Type(l, -1) == LuaApi.TypeString ? LuaMarshal.ToStringOrNull(l, -1) : null;
+        }
+        finally
+        {
+            LuaApi.SetTop(l, top);
+        }
+    }
+
+    /// <summary>Whether a dotted global name holds a table.</summary>
+    public bool HasTable(string dottedName)
+    {
+        var l = Prepare();
+        var top = LuaApi.GetTop(l);
+        try
+        {
+            return PushGlobal(l, dottedName) && LuaApi.Type(l, -1) == LuaApi.TypeTable;
+        }
+        finally
+        {
+            LuaApi.SetTop(l, top);
+        }
+    }
+
+    /// <summary>Pushes the value at a dotted global name with raw reads; false when a step is not a table.</summary>
+    private static bool PushGlobal(IntPtr l, string dottedName)
+    {
+        LuaApi.PushValue(l, LuaApi.GlobalsIndex);
+        var start = 0;
+        while (true)
+        {
+            var dot = dottedName.IndexOf('.', start);
+            var part = dot < 0 ? dottedName.AsSpan(start) : dottedName.AsSpan(start, dot - start);
+            if (LuaApi.Type(l, -1) != LuaApi.TypeTable)
+            {
+                return false;
+            }
+            LuaMarshal.PushString(l, part);
+            LuaApi.RawGet(l, -2);
+            LuaApi.Remove(l, -2);
+            if (dot < 0)
+            {
+                return true;
+            }
+            start = dot + 1;
+        }
+    }
+
+    /// <summary>Runs a full garbage collection, in protected mode because script finalizers may run.</summary>
+    public void Collect()
+    {
+        DoString("collectgarbage('collect')", "=collect");
+    }
+
+    /// <summary>The thread to call on, after letting go of what .NET finalizers handed back.</summary>
+    internal IntPtr Prepare()
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        ReleaseQueuedFunctions();
+        return Current;
+    }
+
+    internal static void LoadChunk(IntPtr l, ReadOnlySpan<byte> code, string chunkName)
+    {
+        var nameBytes = new byte[System.Text.Encoding.UTF8.GetByteCount(chunkName) + 1];
+        System.Text.Encoding.UTF8.GetBytes(chunkName, nameBytes);
+        int status;
+        fixed (byte* codePointer = code)
+        fixed (byte* namePointer = nameBytes)
+        {
+            status = LuaApi.LoadBuffer(l, codePointer, (nuint)code.Length, namePointer);
+        }
+        if (status != 0)
+        {
+            throw new LuaScriptException(PopString(l), "");
+        }
+    }
+
+    /// <summary>Calls the function under <paramref name="args"/> arguments with the traceback handler.</summary>
+    internal void ProtectedCall(IntPtr l, int args, int results)
+    {
+        var functionIndex = LuaApi.GetTop(l) - args;
+        if (_handlerRef == 0)
+        {
+            if (LuaApi.PCall(l, args, results, 0) != 0)
+            {
+                throw new LuaScriptException(PopString(l), "");
+            }
+            return;
+        }
+        LuaApi.RawGetI(l, LuaApi.RegistryIndex, _handlerRef);
+        LuaApi.Insert(l, functionIndex);
+        var status = LuaApi.PCall(l, args, results, functionIndex);
+        if (status != 0)
+        {
+            var text = PopString(l);
+            LuaApi.Remove(l, functionIndex);
+            throw LuaScriptException.FromHandlerText(text);
+        }
+        LuaApi.Remove(l, functionIndex);
+    }
+
+    internal static string PopString(IntPtr l)
+    {
+        var text = LuaMarshal.ToStringOrNull(l, -1) ?? "(error object is not a string)";
+        LuaApi.Pop(l, 1);
+        return text;
+    }
+
+    /// <summary>Ends a failed C# entry point: the binding's Lua half raises the message at the caller.</summary>
+    internal static int Raise(IntPtr l, string message)
+    {
+        LuaApi.PushLightUserdata(l, ErrorMarker);
+        LuaMarshal.PushString(l, message);
+        return 2;
+    }
+
+    internal static int RaiseNesting(IntPtr l) =>
+        Raise(l, "calls between Lua and C# are nested more than " + MaxNesting + " deep");
+
+    [UnmanagedCallersOnly]
+    private static int WriteOutput(IntPtr l)
+    {
+        var state = Enter(l, out var outer);
+        if (state is null)
+        {
+            return RaiseNesting(l);
+        }
+        try
+        {
+            state.Output(LuaMarshal.ToStringOrNull(l, 1) ?? "");
+            return 0;
+        }
+        catch (Exception e)
+        {
+            return Raise(l, "print: " + e.Message);
+        }
+        finally
+        {
+            state.Leave(outer);
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int ReportError(IntPtr l)
+    {
+        var state = Enter(l, out var outer);
+        if (state is null)
+        {
+            return RaiseNesting(l);
+        }
+        try
+        {
+            state.ErrorOutput(LuaMarshal.ToStringOrNull(l, 1) ?? "");
+            return 0;
+        }
+        catch (Exception e)
+        {
+            return Raise(l, "error report: " + e.Message);
+        }
+        finally
+        {
+            state.Leave(outer);
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int ReadScript(IntPtr l)
+    {
+        var state = Enter(l, out var outer);
+        if (state is null)
+        {
+            return RaiseNesting(l);
+        }
+        try
+        {
+            var reader = state.ScriptReader;
+            var name = LuaMarshal.ToStringOrNull(l, 1);
+            if (reader is null || name is null)
+            {
+                return 0;
+            }
+            var bytes = reader(name);
+            if (bytes is null)
+            {
+                return 0;
+            }
+            LuaMarshal.PushBytes(l, bytes);
+            LuaMarshal.PushString(l, name.EndsWith(".lua", StringComparison.Ordinal) ? name : name + ".lua");
+            return 2;
+        }
+        catch (Exception e)
+        {
+            return Raise(l, "reading script: " + e.Message);
+        }
+        finally
+        {
+            state.Leave(outer);
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using System.ComponentModel;
+
+namespace Kivo.Lua;
+
+/// <summary>
+/// The script face of one C# type as the generated wrappers describe it: entry points by member name.
+/// Made by generated code; hand it to <see cref="LuaState.Register(ScriptClass[])"/>.
+/// </summary>
+[EditorBrowsable(EditorBrowsableState.Never)]
+public sealed unsafe class ScriptClass
+{
+    public ScriptClass(Type type, string name)
+    {
+        Type = type;
+        Name = name;
+    }
+
+    public Type Type { get; }
+
+    /// <summary>The dotted global name: "Engine.Node".</summary>
+    public string Name { get; }
+
+    internal List<(string Name, IntPtr Entry)> Statics { get; } = [];
+    internal List<(string Name, IntPtr Entry)> Methods { get; } = [];
+    internal List<(string Name, IntPtr Entry)> Getters { get; } = [];
+    internal List<(string Name, IntPtr Entry)> Setters { get; } = [];
+    internal List<(string Name, IntPtr Entry)> StaticGetters { get; } = [];
+    internal List<(string Name, IntPtr Entry)> StaticSetters { get; } = [];
+
+    /// <summary>Names of entry points that may give more than one result (out parameters).</summary>
+    internal HashSet<string> MultipleResults { get; } = [];
+
+    public ScriptClass Static(string name, delegate* unmanaged<IntPtr, int> entry, int results = 1) => Add(Statics, name, entry, results);
+
+    public ScriptClass Method(string name, delegate* unmanaged<IntPtr, int> entry, int results = 1) => Add(Methods, name, entry, results);
+
+    public ScriptClass Getter(string name, delegate* unmanaged<IntPtr, int> entry) => Add(Getters, name, entry);
+
+    public ScriptClass Setter(string name, delegate* unmanaged<IntPtr, int> entry) => Add(Setters, name, entry);
+
+    public ScriptClass StaticGetter(string name, delegate* unmanaged<IntPtr, int> entry) => Add(StaticGetters, name, entry);
+
+    public ScriptClass StaticSetter(string name, delegate* unmanaged<IntPtr, int> entry) => Add(StaticSetters, name, entry);
+
+    private ScriptClass Add(List<(string, IntPtr)> list, string name, delegate* unmanaged<IntPtr, int> entry, int results = 1)
+    {
+        if (results > 1)
+        {
+            MultipleResults.Add(name);
+        }
+        list.Add((name, (IntPtr)entry));
+        return this;
+    }
+}

@@ -1,0 +1,21 @@
+using System.ComponentModel;
+
+namespace Kivo.Lua;
+
+/// <summary>An enumeration as scripts see it: a table of numbers under a dotted global name.</summary>
+[EditorBrowsable(EditorBrowsableState.Never)]
+public sealed class ScriptEnum
+{
+    public ScriptEnum(string name, string[] names, double[] values)
+    {
+        Name = name;
+        Names = names;
+        Values = values;
+    }
+
+    public string Name { get; }
+
+    internal string[] Names { get; }
+
+    internal double[] Values { get; }
+}

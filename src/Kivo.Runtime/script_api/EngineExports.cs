@@ -1,0 +1,17 @@
+using Kivo.Engine.Scene;
+using Kivo.Lua;
+
+// The engine's classes under the Engine table. The engine cannot carry the binding's attributes, so they are
+// named here; what a member does is the engine's own contract.
+[assembly: ScriptType(typeof(Node), Name = "Engine.Node", Members = [
+    "New", "Find", "FindWithTag", "Name", "Tag", "Layer", "ActiveSelf", "ActiveInHierarchy", "SetActive",
+    "Transform", "IsDestroyed", "InstanceId", "KeepOnLoad", "IsPersistent"])]
+[assembly: ScriptType(typeof(Transform), Name = "Engine.Transform", Members = [
+    "Name", "Node", "Parent", "ChildCount", "GetChild", "Find", "Root", "SetParent", "GetSiblingIndex",
+    "SetSiblingIndex", "SetAsFirstSibling", "SetAsLastSibling", "LocalPosition", "LocalRotation", "LocalScale",
+    "LocalEulerAngles", "Position", "Rotation", "EulerAnglesWorld", "LossyScale", "Forward", "Right", "Up",
+    "TransformPoint", "InverseTransformPoint", "TransformDirection", "InverseTransformDirection", "Translate",
+    "Rotate", "LookAt", "IsChildOf"])]
+[assembly: ScriptType(typeof(Component), Name = "Engine.Component", Members = ["Node", "Transform", "Enabled", "IsActiveAndEnabled", "IsDestroyed"])]
+[assembly: ScriptType(typeof(Kivo.Engine.Timing.Time), Name = "Engine.Time")]
+[assembly: ScriptType(typeof(Layers), Name = "Engine.Layers", Members = ["NameToLayer", "LayerToName"])]
