@@ -21,7 +21,8 @@ public static partial class AudioManager
         }
         if (AudioRoot is null)
             return;
-        if (listener is null && MainCameraNode() is { } camera)
+        // A camera object destroyed since (a scene load) is looked up anew rather than hung under.
+        if ((listener is null || listener.IsDestroyed) && MainCameraNode() is { } camera)
             listener = camera;
         var position = playObj is { IsDestroyed: false } ? playObj.Transform.Position : Vector3.Zero;
         if (tag == AudioTag.Music)
