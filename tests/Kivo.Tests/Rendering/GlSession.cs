@@ -1,0 +1,115 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
+using Kivo.Desktop.Window;
+
+namespace Kivo.Tests.Rendering;
+
+/// <summary>
+/// One real GL window for the tests that look at pixels, on a thread of its own because a context is
+/// current on one thread only. Tries the offscreen video driver first, then an Xvfb of its own; when
+/// neither gives OpenGL 3.3, <see cref="SkipReason"/> says why.
+/// </summary>
+public sealed partial class GlSession : IDisposable
+{
+    public const int Size = 64;
+
+    readonly BlockingCollection<Action> work = [];
+    readonly Thread thread;
+    XvfbServer? xvfb;
+
+    public GlSession()
+    {
+        thread = new Thread(Serve) { IsBackground = true, Name = "GL tests" };
+        thread.Start();
+        Run(Open).GetAwaiter().GetResult();
+    }
+
+    public SdlWindow? Window { get; private set; }
+
+    public string? SkipReason { get; private set; }
+
+    public Task<T> Run<T>(Func<T> body)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        work.Add(() =>
+        {
+            try
+            {
+                done.SetResult(body());
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        });
+        return done.Task;
+    }
+
+    public void Dispose()
+    {
+        Run(() =>
+        {
+            Window?.Dispose();
+            return 0;
+        }).GetAwaiter().GetResult();
+        work.CompleteAdding();
+        xvfb?.Dispose();
+    }
+
+    void Serve()
+    {
+        foreach (var action in work.GetConsumingEnumerable())
+            action();
+    }
+
+    int Open()
+    {
+        SetVariable("MESA_GL_VERSION_OVERRIDE", "3.3");
+        SetVariable("MESA_GLSL_VERSION_OVERRIDE", "330");
+        SetVariable("SDL_VIDEO_DRIVER", "offscreen");
+        var offscreen = TryOpen();
+        if (Window is not null)
+            return 0;
+        SetVariable("SDL_VIDEO_DRIVER", null);
+        xvfb = XvfbServer.Start();
+        if (xvfb is null)
+        {
+            SkipReason = $"No OpenGL 3.3 display: the offscreen driver failed ({offscreen}) and Xvfb could not start.";
+            return 0;
+        }
+        SetVariable("DISPLAY", xvfb.Display);
+        var x = TryOpen();
+        if (Window is null)
+            SkipReason = $"No OpenGL 3.3 display: offscreen ({offscreen}), Xvfb ({x}).";
+        return 0;
+    }
+
+    string TryOpen()
+    {
+        try
+        {
+            Window = SdlWindow.Open(Size, Size, "GL tests", Kivo.Engine.Devices.NetworkReachability.None);
+            return string.Empty;
+        }
+        catch (DeviceUnavailableException e)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Sets a variable for native code too: the runtime's own copy of the environment is not what C libraries read.</summary>
+    static void SetVariable(string name, string? value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
+        if (value is null)
+            _ = unsetenv(name);
+        else
+            _ = setenv(name, value, 1);
+    }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int unsetenv(string name);
+}
