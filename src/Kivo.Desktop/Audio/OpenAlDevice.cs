@@ -30,6 +30,8 @@ public unsafe class OpenAlDevice : IAudioDevice
     /// <see cref="DllNotFoundException"/> when the bundled library is missing.</summary>
     public static OpenAlDevice? Open()
     {
+        if (!OutputMayExist())
+            return null;
         var alc = OpenAlLibrary.Alc;
         lock (OpenAlLibrary.Gate)
         {
@@ -44,6 +46,17 @@ public unsafe class OpenAlDevice : IAudioDevice
             }
             return new OpenAlDevice(output, made);
         }
+    }
+
+    /// <summary>Whether a sound server or card is there to try. On Linux the library's probing of absent
+    /// cards writes the sound system's complaints to standard error, so absence is told without asking it.</summary>
+    static bool OutputMayExist()
+    {
+        if (!OperatingSystem.IsLinux() || Directory.Exists("/dev/snd") || Environment.GetEnvironmentVariable("PULSE_SERVER") is { Length: > 0 })
+            return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return runtime is { Length: > 0 } &&
+            (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public int CreateVoice(AudioClip clip)

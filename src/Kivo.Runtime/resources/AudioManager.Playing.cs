@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Lua;
 using Kivo.Runtime.Core;
@@ -177,5 +178,5 @@ public static partial class AudioManager
         }
     }
 
-    static Node? MainCameraNode() => Node.FindWithTag("MainCamera");
+    static Node? MainCameraNode() => Camera.Main?.Node;
 }

@@ -1,6 +1,7 @@
 using Kivo.Engine.Audio;
 using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Loop;
+using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Runtime.Core;
 using Kivo.Runtime.Resources;
@@ -35,6 +36,7 @@ public sealed class AudioManagerTests : IDisposable
             File.WriteAllBytes(path, []);
         }
         camera = new Node("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
         AudioManager.IsMusicOn = true;
         AudioManager.IsSoundOn = true;
         AudioManager.MusicVolume = 1f;

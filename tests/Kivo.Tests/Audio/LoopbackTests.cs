@@ -152,4 +152,17 @@ public class LoopbackTests : IDisposable
         Hear(2);
         Assert.False(source.IsPlaying);
     }
+
+    [Fact]
+    public void Opening_the_sound_card_gives_a_working_device_or_none_without_a_card()
+    {
+        using var card = OpenAlDevice.Open();
+
+        if (card is not null)
+        {
+            var voice = card.CreateVoice(TestSounds.SineClip(440, 0.1));
+            Assert.NotEqual(0, voice);
+            card.DestroyVoice(voice);
+        }
+    }
 }
