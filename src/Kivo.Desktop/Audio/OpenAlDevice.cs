@@ -61,6 +61,8 @@ public unsafe class OpenAlDevice : IAudioDevice
 
     public int CreateVoice(AudioClip clip)
     {
+        if (clip.IsDestroyed || clip.Frames == 0)
+            return 0;
         lock (OpenAlLibrary.Gate)
         {
             Bind();

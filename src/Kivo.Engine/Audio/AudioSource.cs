@@ -46,7 +46,7 @@ public sealed class AudioSource : Component
         get => volume;
         set
         {
-            volume = Math.Clamp(value, 0f, 1f);
+            volume = Within(value, 0f, 1f, 1f);
             ConfigureAll();
         }
     }
@@ -57,7 +57,7 @@ public sealed class AudioSource : Component
         get => pitch;
         set
         {
-            pitch = Math.Clamp(value, MinPitch, MaxPitch);
+            pitch = Within(value, MinPitch, MaxPitch, 1f);
             ConfigureAll();
         }
     }
@@ -89,7 +89,7 @@ public sealed class AudioSource : Component
         get => spatialBlend;
         set
         {
-            spatialBlend = Math.Clamp(value, 0f, 1f);
+            spatialBlend = Within(value, 0f, 1f, 0f);
             placement = Placement();
             ConfigureAll();
         }
@@ -105,7 +105,7 @@ public sealed class AudioSource : Component
         set
         {
             var length = clip?.Length ?? 0f;
-            var seconds = Math.Clamp(value, 0f, length);
+            var seconds = Within(value, 0f, length, 0f);
             if (voice != 0 && clip is not null)
                 system!.Device.Seek(voice, Math.Min((int)(seconds * clip.Frequency), clip.Frames));
             else
@@ -176,7 +176,7 @@ public sealed class AudioSource : Component
         var id = audio.Device.CreateVoice(sound);
         if (id == 0)
             return;
-        var scale = Math.Clamp(volumeScale, 0f, 1f);
+        var scale = Within(volumeScale, 0f, 1f, 1f);
         audio.Device.Configure(id, Settings(scale, false));
         audio.Device.Play(id);
         oneShots.Add(new OneShot(id, scale));
@@ -218,6 +218,10 @@ public sealed class AudioSource : Component
         placement = now;
         ConfigureAll();
     }
+
+    /// <summary>Values come from scripts and content: out of range is brought in, and not a number is taken as
+    /// <paramref name="otherwise"/>.</summary>
+    static float Within(float value, float min, float max, float otherwise) => float.IsNaN(value) ? otherwise : Math.Clamp(value, min, max);
 
     AudioSystem Sound() => system ??= AudioSystem.Of(Node.World);
 

@@ -121,6 +121,26 @@ public class SourceTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.5f, 2f, 0.5f, 2f)]
+    [InlineData(-1f, 100f, 0f, AudioSource.MaxPitch)]
+    [InlineData(7f, 0f, 1f, AudioSource.MinPitch)]
+    [InlineData(float.NaN, float.NaN, 1f, 1f)]
+    public void Volume_and_pitch_from_scripts_are_kept_within_range(float volume, float pitch, float heardGain, float heardPitch)
+    {
+        var source = Speaker(TestSounds.SineClip(440, 1.0));
+        source.Volume = volume;
+        source.Pitch = pitch;
+        source.Time = float.NaN;
+        source.Play();
+
+        var settings = device.SettingsOf(device.VoiceCount);
+
+        Assert.Equal(heardGain, settings.Gain);
+        Assert.Equal(heardPitch, settings.Pitch);
+        Assert.Equal(0f, source.Time);
+    }
+
+    [Theory]
     [InlineData(1f, 0f, 2f, 0f)]     // to the right of a listener at the origin looking forward
     [InlineData(0.5f, 0f, 1f, 0f)]   // half-way to flat sound
     [InlineData(0f, 0f, 0f, 0f)]     // flat
