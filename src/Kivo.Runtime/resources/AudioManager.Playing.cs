@@ -10,7 +10,6 @@ public static partial class AudioManager
 {
     /// <summary>Plays a sound on a channel, or the music on <see cref="AudioTag.Music"/>. Without
     /// <paramref name="canMulitPlay"/> it replaces the channel's sounds of the same name (on Volice, every voice).</summary>
-    [Script]
     public static void PlayAudio(string strFileName, AudioTag tag, Node? playObj, bool canMulitPlay, bool isLoop)
     {
         var name = Normalise(strFileName);
@@ -51,7 +50,6 @@ public static partial class AudioManager
     }
 
     /// <summary>An empty name ends the music (its name is still given by <see cref="GetMusicFileName"/>).</summary>
-    [Script]
     public static void SetMusic(string strFileName, bool isLoop)
     {
         if (string.IsNullOrEmpty(strFileName))
@@ -60,28 +58,24 @@ public static partial class AudioManager
             PlayAudio(strFileName, AudioTag.Music, null, false, isLoop);
     }
 
-    [Script]
     public static void PlayVoice(string strFileName, Node? obj, bool canMulitPlay)
     {
         if (!string.IsNullOrEmpty(strFileName))
             PlayAudio(strFileName, AudioTag.Volice, obj, canMulitPlay, false);
     }
 
-    [Script]
     public static void PlaySound(string strFileName)
     {
         if (!string.IsNullOrEmpty(strFileName))
             PlayAudio(strFileName, AudioTag.UI, null, true, false);
     }
 
-    [Script]
     public static void PlaySound(string strFileName, bool isLoop)
     {
         if (!string.IsNullOrEmpty(strFileName))
             PlayAudio(strFileName, AudioTag.UI, null, !isLoop, isLoop);
     }
 
-    [Script]
     public static void StopVoice()
     {
         if (dicAudioTask.TryGetValue(AudioTag.Volice, out var voices))
@@ -89,7 +83,6 @@ public static partial class AudioManager
     }
 
     /// <summary>Ends every listed sound of that name, on every channel; the music is not touched.</summary>
-    [Script]
     public static void StopSound(string strFileName)
     {
         if (string.IsNullOrEmpty(strFileName))
@@ -102,24 +95,22 @@ public static partial class AudioManager
         }
     }
 
+    [ScriptHidden]
     public static void StopSound(AudioTag t)
     {
         if (dicAudioTask.TryGetValue(t, out var tasks))
             RemoveTasks(tasks, null);
     }
 
-    [Script]
     public static void StopAllSound()
     {
         foreach (var tag in ListedTags)
             StopSound(tag);
     }
 
-    [Script]
     public static string GetMusicFileName() => music?.GetResourceName() ?? string.Empty;
 
     /// <summary>Whether the newest listed sound of that name is playing now (not while it loads, not once it ended).</summary>
-    [Script]
     public static bool IsPlaying(string strFileName)
     {
         if (string.IsNullOrEmpty(strFileName))

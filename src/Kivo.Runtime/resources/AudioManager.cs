@@ -24,7 +24,6 @@ public static partial class AudioManager
     static float soundVolume = 1f;
 
     /// <summary>Builds "AudioRoot" with its channel groups "None" and "Volice"; nothing while the root exists.</summary>
-    [Script]
     public static void Init()
     {
         if (AudioRoot is not null)
@@ -42,7 +41,6 @@ public static partial class AudioManager
 
     /// <summary>Lets the root go with every sound under it and forgets the channels. The music, under the main
     /// camera, plays on, and the next <see cref="Init"/> goes on from there.</summary>
-    [Script]
     public static void Destroy()
     {
         if (AudioRoot?.gameObject is { } root)
@@ -53,7 +51,6 @@ public static partial class AudioManager
         dicAudioTask.Clear();
     }
 
-    [Script]
     public static bool IsMusicOn
     {
         get => isMusicOn;
@@ -73,7 +70,6 @@ public static partial class AudioManager
         }
     }
 
-    [Script]
     public static float MusicVolume
     {
         get => musicVolume;
@@ -86,7 +82,6 @@ public static partial class AudioManager
     }
 
     /// <summary>Switching sound off stops every listed sound; switching it on again restarts none.</summary>
-    [Script]
     public static bool IsSoundOn
     {
         get => isSoundOn;
@@ -101,7 +96,6 @@ public static partial class AudioManager
     }
 
     /// <summary>The volume of sounds played from now on; those playing keep theirs.</summary>
-    [Script]
     public static float SoundVolume
     {
         get => soundVolume;

@@ -21,20 +21,13 @@ public sealed class IAudioSource : IResourceInstance
     bool isOn = true;
     Action? onDestroyed;
 
-    [Script]
-    public IAudioSource()
-    {
-    }
-
     /// <summary>Read when the sound loads; later changes do not reach a playing sound.</summary>
-    [Script]
     public bool loop
     {
         get => bLoop;
         set => bLoop = value;
     }
 
-    [Script]
     public float volume
     {
         get => m_fVolume;
@@ -47,11 +40,9 @@ public sealed class IAudioSource : IResourceInstance
     }
 
     /// <summary>The sound's audio source; null while loading and once its object is gone.</summary>
-    [Script]
     public AudioSource? source => m_Source;
 
     /// <summary>World position of the sound's object.</summary>
-    [Script]
     public Vector3 pos
     {
         get => playPos;
@@ -63,7 +54,6 @@ public sealed class IAudioSource : IResourceInstance
         }
     }
 
-    [Script]
     public Node? parent
     {
         get => m_Parent;
@@ -80,20 +70,16 @@ public sealed class IAudioSource : IResourceInstance
     }
 
     /// <summary>Whether the sound starts when it loads; read then, so it does not start or stop a loaded sound.</summary>
-    [Script]
     public bool IsOn
     {
         get => isOn;
         set => isOn = value;
     }
 
-    [Script]
     public void Play() => m_Source?.Play();
 
-    [Script]
     public void Stop() => m_Source?.Stop();
 
-    [Script]
     public void RePlay()
     {
         if (m_Source is null)
@@ -102,11 +88,9 @@ public sealed class IAudioSource : IResourceInstance
         m_Source.Play();
     }
 
-    [Script]
     public bool IsPlaying() => m_Source is not null && m_Source.IsPlaying;
 
     /// <summary>The bundle is in: makes the sound's object with its audio source, applying what was asked meanwhile.</summary>
-    [Script]
     public override void OnLoadComplete()
     {
         var clip = (GetResource() as IResourceAudio)?.Clip;
@@ -129,7 +113,6 @@ public sealed class IAudioSource : IResourceInstance
     }
 
     /// <summary>Stops the sound, lets its object go at the end of the frame and gives the resource its use back.</summary>
-    [Script]
     public override void Destroy()
     {
         if (destroyed)

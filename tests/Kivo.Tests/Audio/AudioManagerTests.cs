@@ -3,6 +3,7 @@ using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Loop;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
+using Kivo.Lua;
 using Kivo.Runtime.Core;
 using Kivo.Runtime.Resources;
 using Kivo.Tests.Runtime;
@@ -229,6 +230,41 @@ public sealed class AudioManagerTests : IDisposable
         AudioManager.Init();
         AudioManager.SetMusic(Bgm, true);
         Assert.Equal(1, Uses(Bgm));
+    }
+
+    [Fact]
+    public void Scripts_play_sounds_and_switch_music_by_channel_number()
+    {
+        var printed = new List<string>();
+        using var lua = new LuaState { Output = printed.Add };
+        Kivo.Runtime.ScriptBindings.Register(lua);
+        lua.DoBytes(File.ReadAllBytes(RuntimeFile()), "brelt.lua");
+
+        lua.DoString("""
+            AudioManager.IsMusicOn = false
+            AudioManager.SetMusic("audio/bgm.audio", true)
+            AudioManager.PlayAudio("audio/click.audio", AudioTag.None, nil, false, true)
+            AudioManager.PlaySound("audio/hello.audio")
+            print(AudioManager.IsMusicOn, AudioManager.GetMusicFileName(), AudioTag.Volice)
+            """, "sounds.lua");
+        Read(Bgm);
+        Read(Click);
+
+        Assert.Equal(["false\taudio/bgm.audio\t1"], printed);
+        Assert.Equal(1, Uses(Hello));
+        Assert.False(MusicPlaying());
+        Assert.True(world.Find("AudioRoot/None/loop audio")!.GetComponent<AudioSource>()!.IsPlaying);
+    }
+
+    static string RuntimeFile()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            var path = Path.Combine(folder.FullName, "content", "Lua", "brelt.lua");
+            if (File.Exists(path))
+                return path;
+        }
+        throw new FileNotFoundException("content/Lua/brelt.lua was not found above the test folder.");
     }
 
     List<Node> LoopNodes()
