@@ -67,9 +67,9 @@ public static class Program
         return new HeadlessAudioDevice();
     }
 
-    /// <summary>What builds the first scene. The runtime's start-up belongs here; until it is part of the
-    /// client, every package shows the test scene.</summary>
-    static Action<Engine.Scene.World> ChooseStartUp(ClientOptions options) => DemoScene.Build;
+    /// <summary>What builds the first scene: the package's own, or the test scene for a package without scenes.</summary>
+    static Action<Engine.Scene.World> ChooseStartUp(ClientOptions options) =>
+        PackageStart.HasScenes(options.Package) ? world => PackageStart.Run(world, options) : DemoScene.Build;
 
     static int Fail(string sentence)
     {

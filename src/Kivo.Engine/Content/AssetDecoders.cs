@@ -14,6 +14,9 @@ public static class AssetDecoders
         byKind[AssetKinds.Bytes] = text;
         byKind[AssetKinds.Template] = new TemplateDecoder();
         byKind[AssetKinds.Manifest] = new ManifestDecoder();
+        byKind[AssetKinds.Texture] = new Rendering.Decoding.TextureDecoder();
+        byKind[AssetKinds.Shader] = new Rendering.Decoding.ShaderDecoder();
+        byKind[AssetKinds.Material] = new Rendering.Decoding.MaterialDecoder();
         byKind[AssetKinds.Audio] = new Audio.AudioClipDecoder();
     }
 

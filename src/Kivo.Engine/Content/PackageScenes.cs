@@ -21,6 +21,9 @@ public sealed class PackageScenes : ISceneSource
 
     public IReadOnlyList<string> SceneNames => names;
 
+    /// <summary>Finds the bundle assets that scenes refer to; without one, such references are errors.</summary>
+    public IAssetResolver? Assets { get; set; }
+
     /// <summary>The scene list of the built-in resources; empty after logging when it cannot be read.</summary>
     public static PackageScenes FromBuiltins()
     {
@@ -70,7 +73,7 @@ public sealed class PackageScenes : ISceneSource
         try
         {
             using var document = TemplateReader.Parse(bytes, file);
-            roots = new TemplateReader(BuiltinResources.FolderName + "/" + file, file, null, Log.Error).ReadScene(document.RootElement);
+            roots = new TemplateReader(BuiltinResources.FolderName + "/" + file, file, Assets, Log.Error).ReadScene(document.RootElement);
         }
         catch (ContentException e)
         {

@@ -139,6 +139,8 @@ internal sealed class ValueReader(NodeTable nodes, IAssetResolver? assets, strin
     {
         var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public);
         Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+        if (fields.Length == 0)
+            return ReadStructFromConstructor(json, type);
         if (json.GetArrayLength() != fields.Length)
             throw new ContentException($"a {type.Name} takes {fields.Length} numbers, not {json.GetArrayLength()}");
         var value = Activator.CreateInstance(type)!;
@@ -149,6 +151,27 @@ internal sealed class ValueReader(NodeTable nodes, IAssetResolver? assets, strin
             field.SetValue(value, Read(item, field.FieldType));
         }
         return value;
+    }
+
+    /// <summary>A struct whose values are set through its constructor, such as a positional record.</summary>
+    object ReadStructFromConstructor(JsonElement json, Type type)
+    {
+        var count = json.GetArrayLength();
+        foreach (var constructor in type.GetConstructors())
+        {
+            var parameters = constructor.GetParameters();
+            if (parameters.Length != count)
+                continue;
+            var arguments = new object?[count];
+            var i = 0;
+            foreach (var item in json.EnumerateArray())
+            {
+                arguments[i] = Read(item, parameters[i].ParameterType);
+                i++;
+            }
+            return constructor.Invoke(arguments);
+        }
+        throw new ContentException($"a {type.Name} cannot be made from {count} numbers");
     }
 
     object ReadObject(JsonElement json, Type type)

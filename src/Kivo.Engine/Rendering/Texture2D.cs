@@ -21,17 +21,26 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>Decodes a PNG (or another format the decoder knows) into a new texture.</summary>
-    public static Texture2D FromImage(ReadOnlySpan<byte> encoded, string name = "Texture2D")
+    public static Texture2D FromImage(ReadOnlySpan<byte> encoded, string name = "Texture2D") =>
+        FromDecoded(DecodeImage(encoded, name), name);
+
+    /// <summary>Decodes an image into RGBA rows, top row first; safe on any thread.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not an image that can be read.</exception>
+    public static ImageResult DecodeImage(ReadOnlySpan<byte> encoded, string name)
     {
-        ImageResult image;
         try
         {
-            image = ImageResult.FromMemory(encoded.ToArray(), ColorComponents.RedGreenBlueAlpha);
+            return ImageResult.FromMemory(encoded.ToArray(), ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {
             throw new InvalidDataException($"'{name}' is not an image that can be read: {e.Message}", e);
         }
+    }
+
+    /// <summary>A texture of an image that <see cref="DecodeImage"/> read.</summary>
+    public static Texture2D FromDecoded(ImageResult image, string name)
+    {
         var texture = new Texture2D(image.Width, image.Height, name);
         FlipRows(image.Data, texture.pixels, image.Width * 4, image.Height);
         return texture;

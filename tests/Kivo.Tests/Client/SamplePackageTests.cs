@@ -1,0 +1,76 @@
+using Kivo.Pack;
+using Kivo.Tests.Rendering;
+using StbImageSharp;
+
+namespace Kivo.Tests.Client;
+
+/// <summary>The repository's content and sample packed as a user packs them, and played by the built client.</summary>
+public sealed class SamplePackageTests : IDisposable
+{
+    readonly string root = Directory.CreateTempSubdirectory("kivo-sample-").FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    [Fact]
+    public async Task A_real_window_shows_the_textured_scene_from_packed_bundles_turned_by_the_script()
+    {
+        using var xvfb = XvfbServer.Start();
+        if (xvfb is null)
+            Assert.Skip("Xvfb is not installed or has no free display.");
+        var package = Pack();
+        var shot = Path.Combine(root, "sample.png");
+
+        var result = await ClientProcess.Run(
+            ["--package", package, "--data", Path.Combine(root, "data"), "--fixed-step", "--frames", "20", "--size", "320x180", "--screenshot", shot],
+            new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEO_DRIVER"] = null });
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Empty(result.Error);
+        Assert.Contains("Kivo sample: Main", result.Out);
+        Assert.Contains("Kivo sample: quit", result.Out);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((31, 36, 46), Pixel(image, 2, 2));
+        // The middle of the picture is the cube's face: one of the texture's two colours, not the background.
+        var middle = Pixel(image, 160, 90);
+        Assert.True(Near(middle, (240, 180, 60)) || Near(middle, (60, 90, 160)), $"middle pixel {middle}");
+    }
+
+    [Fact]
+    public void Packing_the_sample_twice_gives_the_same_bytes()
+    {
+        var first = Pack("first");
+        var second = Pack("second");
+        var files = Directory.GetFiles(first, "*", SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+            Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(Path.Combine(second, Path.GetRelativePath(first, file))));
+    }
+
+    string Pack(string name = "package")
+    {
+        var output = Path.Combine(root, name);
+        var problems = new PackProblems();
+        var repo = RepoRoot();
+        Assert.True(Packer.Pack([Path.Combine(repo, "content"), Path.Combine(repo, "sample", "game")], output, null, problems), string.Join("\n", problems.Lines));
+        return output;
+    }
+
+    static string RepoRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (Directory.Exists(Path.Combine(folder.FullName, "sample", "game")))
+                return folder.FullName;
+        }
+        throw new DirectoryNotFoundException("sample/game was not found above the test folder");
+    }
+
+    static bool Near((int R, int G, int B) a, (int R, int G, int B) b) =>
+        Math.Abs(a.R - b.R) < 40 && Math.Abs(a.G - b.G) < 40 && Math.Abs(a.B - b.B) < 40;
+
+    static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
+    {
+        var i = (y * image.Width + x) * 4;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+}
