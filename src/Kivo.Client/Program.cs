@@ -63,7 +63,7 @@ public static class Program
     {
         if (OpenAlDevice.Open() is { } card)
             return card;
-        Log.Warning("No sound card was found; the game runs silent.");
+        Log.Info("No sound card was found; sounds play silently.");
         return new HeadlessAudioDevice();
     }
 
