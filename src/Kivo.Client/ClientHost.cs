@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Kivo.Engine.Audio;
 using Kivo.Engine.Devices;
 using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Loop;
@@ -15,12 +16,15 @@ public sealed class ClientHost
 {
     readonly ClientOptions options;
     readonly DeviceSet devices;
+    readonly IAudioDevice? audio;
     volatile bool signalled;
 
-    public ClientHost(ClientOptions options, DeviceSet devices)
+    /// <param name="audio">Where the world's sound plays, handed to the world; headless when null.</param>
+    public ClientHost(ClientOptions options, DeviceSet devices, IAudioDevice? audio = null)
     {
         this.options = options;
         this.devices = devices;
+        this.audio = audio;
     }
 
     /// <summary>Builds the first scene with <paramref name="startUp"/>, then runs frames; returns the exit code.</summary>
@@ -30,6 +34,7 @@ public sealed class ClientHost
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var world = new World(options.FixedStep);
+        AudioSystem.Use(world, audio ?? new HeadlessAudioDevice());
         var render = new RenderSystem(devices.Graphics);
         var input = devices.InputState;
         world.AddSystem(FrameStage.Input, () =>

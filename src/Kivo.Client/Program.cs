@@ -1,4 +1,6 @@
+using Kivo.Desktop.Audio;
 using Kivo.Desktop.Window;
+using Kivo.Engine.Audio;
 using Kivo.Engine.Devices;
 using Kivo.Engine.Diagnostics;
 
@@ -38,9 +40,11 @@ public static class Program
         if (options.Headless)
             return new ClientHost(options, DeviceSet.Headless(options.Width, options.Height, options.Reachability)).Run(startUp);
         SdlWindow window;
+        IAudioDevice audio;
         try
         {
             window = SdlWindow.Open(options.Width, options.Height, "Kivo", options.Reachability);
+            audio = OpenAudio();
         }
         catch (DeviceUnavailableException e)
         {
@@ -51,7 +55,16 @@ public static class Program
             return Fail($"A native library cannot be loaded ({e.Message}).");
         }
         using (window)
-            return new ClientHost(options, new DeviceSet(window, window, window.Graphics)).Run(startUp);
+            return new ClientHost(options, new DeviceSet(window, window, window.Graphics), audio).Run(startUp);
+    }
+
+    /// <summary>The sound card; without one, sounds still run their course on a silent device.</summary>
+    static IAudioDevice OpenAudio()
+    {
+        if (OpenAlDevice.Open() is { } card)
+            return card;
+        Log.Info("No sound card was found; sounds play silently.");
+        return new HeadlessAudioDevice();
     }
 
     /// <summary>What builds the first scene: the package's own, or the test scene for a package without scenes.</summary>

@@ -17,6 +17,7 @@ public static class AssetDecoders
         byKind[AssetKinds.Texture] = new Rendering.Decoding.TextureDecoder();
         byKind[AssetKinds.Shader] = new Rendering.Decoding.ShaderDecoder();
         byKind[AssetKinds.Material] = new Rendering.Decoding.MaterialDecoder();
+        byKind[AssetKinds.Audio] = new Audio.AudioClipDecoder();
     }
 
     /// <summary>Sets the decoder of a kind, replacing the one before.</summary>

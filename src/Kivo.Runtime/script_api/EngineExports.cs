@@ -1,3 +1,4 @@
+using Kivo.Engine.Audio;
 using Kivo.Engine.Scene;
 using Kivo.Lua;
 
@@ -15,3 +16,8 @@ using Kivo.Lua;
 [assembly: ScriptType(typeof(Component), Name = "Engine.Component", Members = ["Node", "Transform", "Enabled", "IsActiveAndEnabled", "IsDestroyed"])]
 [assembly: ScriptType(typeof(Kivo.Engine.Timing.Time), Name = "Engine.Time")]
 [assembly: ScriptType(typeof(Layers), Name = "Engine.Layers", Members = ["NameToLayer", "LayerToName"])]
+[assembly: ScriptType(typeof(AudioSource), Name = "Engine.AudioSource", Members = [
+    "Clip", "Volume", "Pitch", "Loop", "Mute", "SpatialBlend", "IsPlaying", "Time", "Play", "Pause", "Stop", "PlayOneShot"])]
+[assembly: ScriptType(typeof(AudioClip), Name = "Engine.AudioClip", Members = [
+    "Name", "Length", "Channels", "Frequency", "Frames", "IsDestroyed"])]
+[assembly: ScriptType(typeof(AudioListener), Name = "Engine.AudioListener")]
