@@ -3,8 +3,8 @@ using System.Net.Sockets;
 using Kivo.Engine.Devices;
 using Kivo.Engine.Timing;
 using Kivo.Lua;
-using Kivo.Runtime.ScriptApi;
 using Kivo.Runtime.Core;
+using Kivo.Runtime.ScriptApi;
 
 namespace Kivo.Runtime.Net;
 

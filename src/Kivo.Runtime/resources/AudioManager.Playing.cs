@@ -3,6 +3,7 @@ using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Lua;
 using Kivo.Runtime.Core;
+using Kivo.Runtime.Update;
 
 namespace Kivo.Runtime.Resources;
 

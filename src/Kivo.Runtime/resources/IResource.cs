@@ -83,7 +83,7 @@ public partial class IResource
             "nimbo3d" or "ui" or "fab" => new IResourcePrefab(),
             "tex" or "exr" or "atlas" => new IResourceTexture(),
             "empty" => new IResourceEmpty(),
-            // Sounds ("audio") are plain resources until the sound kind is merged in.
+            "audio" => new IResourceAudio(),
             _ => new IResource(),
         };
     }

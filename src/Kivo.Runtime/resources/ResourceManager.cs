@@ -127,6 +127,11 @@ public static partial class ResourceManager
     public static ITexture? CreateTexture(string strResName, IResourceInstance.InstanceCallBack? callBack) =>
         CreateInstance(Key(strResName), callBack) as ITexture;
 
+    /// <summary>A handle of one playing sound of a ".audio" resource; null for a name of another kind.</summary>
+    [Script]
+    public static IAudioSource? CreateAudio(string strResName, IResourceInstance.InstanceCallBack? callBack) =>
+        CreateInstance(Key(strResName), callBack) as IAudioSource;
+
     /// <summary>Registers a bundle read elsewhere (the update screen's font) as a resource that stays.</summary>
     public static void CachePreLoadResources(string strResName, Bundle ab)
     {
