@@ -24,8 +24,9 @@ public static class Program
                                  a folder with an extension, such as textures/atlas/x.atlas/ (its files)
                                The kind of each asset follows its extension: .ui .fab .nimbo3d templates,
                                .png .tex textures, .atlas atlases, .shader .glsl shaders, .mat materials,
-                               .gltf .glb meshes, .ttf fonts, .ogg .wav .audio sounds, .txt .json text,
-                               anything else bytes. Bundles are stored under their MD5 and listed.
+                               .gltf .glb meshes, .ttf fonts, .ogg .wav .audio sounds, .anim clips,
+                               .txt .json text, anything else bytes. Bundles are stored under their MD5
+                               and listed.
         DIR also gets the manifest bundle "Android" (every bundle's dependencies, found from the
         {"bundle": ..., "asset": ...} references in JSON sources) and the scrambled filelistall.txt.
         --small-out DIR      also writes a first package without the files not-first.txt names.

@@ -18,6 +18,7 @@ public static class AssetDecoders
         byKind[AssetKinds.Shader] = new Rendering.Decoding.ShaderDecoder();
         byKind[AssetKinds.Material] = new Rendering.Decoding.MaterialDecoder();
         byKind[AssetKinds.Audio] = new Audio.AudioClipDecoder();
+        byKind[AssetKinds.Clip] = new Animation.AnimationClipDecoder();
     }
 
     /// <summary>Sets the decoder of a kind, replacing the one before.</summary>

@@ -15,6 +15,7 @@ public static class AssetKinds
     public const string Font = "font";
     public const string Audio = "audio";
     public const string Video = "video";
+    public const string Clip = "clip";
 
     /// <summary>The kind of a source file by its extension (without the dot, any case); bytes when unknown.</summary>
     public static string ForExtension(string extension) => extension.ToLowerInvariant() switch
@@ -28,6 +29,7 @@ public static class AssetKinds
         "ttf" or "otf" => Font,
         "ogg" or "wav" or "audio" => Audio,
         "mp4" => Video,
+        "anim" => Clip,
         "txt" or "json" or "lua" or "bytes" => Text,
         _ => Bytes,
     };

@@ -11,16 +11,17 @@ using Kivo.Tests.Runtime;
 namespace Kivo.Tests.Audio;
 
 /// <summary>
-/// The channels over the real loop, one step a frame. Sound files are "on the device" when they are in the
-/// persistent folder; a bundle is "read" when the test hands its resource the clip.
+/// The channels over the real loop, one step a frame, playing packed sound bundles read by the real bundle
+/// reader. A sound is on the device when the package's file list names it.
 /// </summary>
 [Collection(nameof(RuntimeStatics))]
-public sealed class AudioManagerTests : IDisposable
+public sealed class AudioManagerTests : IClassFixture<SoundPackage>, IDisposable
 {
     const string Bgm = "audio/bgm.audio";
     const string Click = "audio/click.audio";
     const string Hello = "audio/hello.audio";
     const string Bye = "audio/bye.audio";
+    const string Long = "audio/long.audio";
 
     readonly World world = new(fixedStep: true);
     readonly HeadlessAudioDevice device = new();
@@ -28,14 +29,11 @@ public sealed class AudioManagerTests : IDisposable
 
     public AudioManagerTests()
     {
+        SoundPackage.LoadFileList();
         AudioSystem.Use(world, device);
-        world.AddSystem(FrameStage.Update, ResourceManager.Update);
-        foreach (var name in new[] { Bgm, Click, Hello, Bye })
-        {
-            var path = RuntimeStatics.Persistent + name;
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, []);
-        }
+        world.AddSystem(FrameStage.Update, () => EventManager.OnEvent(EventManager.EventType.Update));
+        AssetBundleManager.Init();
+        ResourceManager.Init();
         camera = new Node("Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>();
         AudioManager.IsMusicOn = true;
@@ -43,7 +41,7 @@ public sealed class AudioManagerTests : IDisposable
         AudioManager.MusicVolume = 1f;
         AudioManager.SoundVolume = 1f;
         AudioManager.Init();
-        Steps(1);
+        StepUntil(() => world.Find("AudioRoot/None") is not null && world.Find("AudioRoot/Volice") is not null);
     }
 
     public void Dispose()
@@ -60,13 +58,25 @@ public sealed class AudioManagerTests : IDisposable
             world.Step();
     }
 
-    /// <summary>The bundle of <paramref name="name"/> is read; its handles complete on the next frame.</summary>
-    void Read(string name, float seconds = 1f)
+    /// <summary>Steps until the bundles of these sounds are read and every handle of theirs has completed,
+    /// letting the reader's worker run between frames.</summary>
+    void Loaded(params string[] names) => StepUntil(() => Array.TrueForAll(names, IsLoaded));
+
+    void StepUntil(Func<bool> done)
     {
-        var sound = WaveFile.Decode(TestSounds.SineWave(440, seconds, 8000));
-        ResourceManager.GetResource(name)!.CompleteLoad(new AudioClip(name, sound.Samples, sound.Channels, sound.Frequency));
-        Steps(1);
+        for (var frames = 0; frames < 5000; frames++)
+        {
+            if (done())
+                return;
+            world.Step();
+            Thread.Sleep(1);
+        }
+        Assert.Fail("never happened");
     }
+
+    static bool IsLoaded(string name) =>
+        ResourceManager.GetResource(name) is not { } resource ||
+        (resource.bLoadComplete && resource.children.TrueForAll(handle => handle.bComplete || handle.destroyed));
 
     static int Uses(string name) => ResourceManager.GetResource(name)?.UseCount ?? 0;
 
@@ -76,9 +86,7 @@ public sealed class AudioManagerTests : IDisposable
         AudioManager.SetMusic(Bgm, true);
         AudioManager.PlaySound(Click);
         AudioManager.PlayVoice(Hello, null, false);
-        Read(Bgm);
-        Read(Click);
-        Read(Hello);
+        Loaded(Bgm, Click, Hello);
 
         var root = world.Find("AudioRoot")!;
         Assert.True(root.IsPersistent);
@@ -94,10 +102,10 @@ public sealed class AudioManagerTests : IDisposable
     public void New_music_replaces_the_old_even_of_the_same_name_and_an_empty_name_ends_it()
     {
         AudioManager.SetMusic(Bgm, true);
-        Read(Bgm);
+        Loaded(Bgm);
         AudioManager.SetMusic("Audio/BGM.audio", true);
         Assert.Equal(1, Uses(Bgm));
-        Steps(1);
+        Loaded(Bgm);
         Assert.Single(LoopNodes());
 
         AudioManager.SetMusic(string.Empty, true);
@@ -135,9 +143,7 @@ public sealed class AudioManagerTests : IDisposable
         AudioManager.SetMusic(Bgm, true);
         AudioManager.PlaySound(Click, true);
         AudioManager.PlayAudio(Hello, (AudioTag)7, null, false, true);
-        Read(Bgm);
-        Read(Click);
-        Read(Hello);
+        Loaded(Bgm, Click, Hello);
 
         AudioManager.IsSoundOn = false;
         AudioManager.PlaySound(Bye);
@@ -156,7 +162,7 @@ public sealed class AudioManagerTests : IDisposable
     {
         AudioManager.SetMusic(Bgm, true);
         AudioManager.IsMusicOn = false;
-        Read(Bgm);
+        Loaded(Bgm);
 
         Assert.False(MusicPlaying());
         AudioManager.IsMusicOn = true;
@@ -170,13 +176,12 @@ public sealed class AudioManagerTests : IDisposable
     {
         AudioManager.SetMusic(Bgm, true);
         AudioManager.PlaySound(Click, true);
-        Read(Bgm);
-        Read(Click);
+        Loaded(Bgm, Click);
 
         AudioManager.MusicVolume = 0.25f;
         AudioManager.SoundVolume = 0.5f;
         AudioManager.PlaySound(Hello, true);
-        Read(Hello);
+        Loaded(Hello);
 
         Assert.Equal(0.25f, Source("loop audio", camera, Bgm).Volume);
         Assert.Equal(1f, Source("loop audio", camera, Click).Volume);
@@ -186,18 +191,18 @@ public sealed class AudioManagerTests : IDisposable
     [Fact]
     public void A_one_shot_sound_keeps_its_object_for_twice_its_length_and_stays_listed()
     {
-        AudioManager.PlayAudio(Click, AudioTag.None, null, false, false);
-        Read(Click, seconds: 3f);
+        AudioManager.PlayAudio(Long, AudioTag.None, null, false, false);
+        Loaded(Long);
         var shot = world.Find("AudioRoot/None/one shot audio")!;
 
         Steps(180);
-        Assert.False(AudioManager.IsPlaying(Click));
+        Assert.False(AudioManager.IsPlaying(Long));
         Steps(178);
         Assert.False(shot.IsDestroyed);
         Steps(2);
 
         Assert.True(shot.IsDestroyed);
-        Assert.Equal(0, Uses(Click));
+        Assert.Equal(0, Uses(Long));
     }
 
     [Fact]
@@ -216,8 +221,7 @@ public sealed class AudioManagerTests : IDisposable
     {
         AudioManager.SetMusic(Bgm, true);
         AudioManager.PlayAudio(Hello, AudioTag.None, null, false, true);
-        Read(Bgm);
-        Read(Hello);
+        Loaded(Bgm, Hello);
 
         AudioManager.Destroy();
         AudioManager.PlaySound(Click);
@@ -247,8 +251,7 @@ public sealed class AudioManagerTests : IDisposable
             AudioManager.PlaySound("audio/hello.audio")
             print(AudioManager.IsMusicOn, AudioManager.GetMusicFileName(), AudioTag.Volice)
             """, "sounds.lua");
-        Read(Bgm);
-        Read(Click);
+        Loaded(Bgm, Click);
 
         Assert.Equal(["false\taudio/bgm.audio\t1"], printed);
         Assert.Equal(1, Uses(Hello));
@@ -280,13 +283,15 @@ public sealed class AudioManagerTests : IDisposable
 
     bool MusicPlaying() => Source("loop audio", camera, Bgm).IsPlaying;
 
-    static AudioSource Source(string name, Node under, string clip)
+    /// <summary>The audio source of the child of that name that plays the clip of sound bundle <paramref name="sound"/>.</summary>
+    static AudioSource Source(string name, Node under, string sound)
     {
+        var clip = ((IResourceAudio)ResourceManager.GetResource(sound)!).Clip;
         foreach (var child in under.Transform.Children)
         {
-            if (child.Name == name && child.Node.GetComponent<AudioSource>() is { Clip.Name: var clipName } source && clipName == clip)
+            if (child.Name == name && child.Node.GetComponent<AudioSource>() is { } source && source.Clip is not null && source.Clip == clip)
                 return source;
         }
-        throw new InvalidOperationException($"no {name} playing {clip}");
+        throw new InvalidOperationException($"no {name} playing {sound}");
     }
 }

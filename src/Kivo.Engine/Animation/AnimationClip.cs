@@ -1,0 +1,36 @@
+using Kivo.Engine.Scene;
+
+namespace Kivo.Engine.Animation;
+
+/// <summary>
+/// A clip of node poses over time: curves of local position, rotation and scale on nodes below the root it
+/// is sampled on. Immutable once made.
+/// </summary>
+public sealed class AnimationClip : EngineObject
+{
+    readonly ClipCurve[] curves;
+
+    /// <param name="length">Seconds; at least the last key of every curve.</param>
+    public AnimationClip(string name, float length, WrapMode wrapMode, IReadOnlyList<ClipCurve> curves)
+        : base(name)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        Length = length;
+        WrapMode = wrapMode;
+        this.curves = [.. curves];
+    }
+
+    public float Length { get; }
+
+    public WrapMode WrapMode { get; }
+
+    public IReadOnlyList<ClipCurve> Curves => curves;
+
+    /// <summary>Poses the nodes below <paramref name="root"/> as the clip has them at <paramref name="time"/>
+    /// seconds (held at the ends; wrapping is the player's).</summary>
+    public void SampleAnimation(Node root, float time)
+    {
+        for (var i = 0; i < curves.Length; i++)
+            curves[i].Apply(root, time);
+    }
+}

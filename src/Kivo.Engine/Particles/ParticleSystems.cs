@@ -1,0 +1,37 @@
+using System.Runtime.CompilerServices;
+using Kivo.Engine.Loop;
+using Kivo.Engine.Scene;
+
+namespace Kivo.Engine.Particles;
+
+/// <summary>A world's effects step: advances the clocks of its playing, enabled particle systems.</summary>
+internal sealed class ParticleSystems
+{
+    static readonly ConditionalWeakTable<World, ParticleSystems> systems = new();
+
+    readonly World world;
+    readonly List<ParticleSystem> watched = new(32);
+
+    ParticleSystems(World world)
+    {
+        this.world = world;
+        world.AddSystem(FrameStage.Effects, Advance);
+    }
+
+    public static ParticleSystems Of(World world) => systems.GetValue(world, static w => new ParticleSystems(w));
+
+    public void Add(ParticleSystem particles)
+    {
+        if (!watched.Contains(particles))
+            watched.Add(particles);
+    }
+
+    public void Remove(ParticleSystem particles) => watched.Remove(particles);
+
+    void Advance()
+    {
+        var deltaTime = world.Clock.DeltaTime;
+        for (var i = 0; i < watched.Count; i++)
+            watched[i].Advance(deltaTime);
+    }
+}

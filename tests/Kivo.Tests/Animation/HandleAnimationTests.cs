@@ -1,0 +1,209 @@
+using System.Numerics;
+using Kivo.Engine.Animation;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.Scene;
+using Kivo.Lua;
+using Kivo.Runtime.Resources;
+using Kivo.Tests.Runtime;
+
+namespace Kivo.Tests.Animation;
+
+/// <summary>Animations asked of scene-object handles, played by the real loop on models and clips read from
+/// packed bundles.</summary>
+[Collection(nameof(RuntimeStatics))]
+public sealed class HandleAnimationTests : IClassFixture<AnimatedGame>, IDisposable
+{
+    const float Frame = 1f / 60f;
+
+    readonly AnimatedGame game;
+
+    public HandleAnimationTests(AnimatedGame game)
+    {
+        this.game = game;
+        game.Start();
+    }
+
+    public void Dispose() => game.Stop();
+
+    IPrefab Made(string name, Action<IPrefab>? before = null)
+    {
+        var handle = ResourceManager.CreatePrefab(name, null)!;
+        before?.Invoke(handle);
+        game.StepUntil(() => handle.bComplete);
+        return handle;
+    }
+
+    static Node Part(IPrefab handle, string name) => handle.GetTransform(name)!.Node;
+
+    static MeshRenderer BodyRenderer(IPrefab handle) => Part(handle, "Body").GetComponent<MeshRenderer>()!;
+
+    [Fact]
+    public void A_model_whose_clip_is_a_bundle_of_its_own_stays_hidden_until_the_clip_arrives_and_plays_at_once()
+    {
+        var hero = Made(AnimatedGame.Hero, h =>
+        {
+            h.SetAnimDir("anim\\hero");
+            h.PlayAnim("idle");
+        });
+
+        Assert.False(BodyRenderer(hero).Enabled);
+        var player = hero.animation!;
+        game.StepUntil(() => player.IsPlaying);
+        // Played as creation plays it: switched to at once (full weight), not faded in as PlayAnim alone would.
+        Assert.Equal(1f, player["idle"]!.Weight);
+        Assert.True(BodyRenderer(hero).Enabled);
+
+        game.Step(30);
+        Assert.InRange(Part(hero, "Body").Transform.LocalPosition.Y, 2 * 29 * Frame, 2 * 32 * Frame);
+        hero.Destroy();
+        Assert.Null(ResourceManager.GetResource("anim/hero/idle.anim"));
+    }
+
+    [Fact]
+    public void Without_a_clip_folder_no_clip_is_requested_and_nothing_is_hidden()
+    {
+        var hero = Made(AnimatedGame.Hero, h => h.PlayAnim("idle"));
+        game.Step(3);
+
+        Assert.True(BodyRenderer(hero).Enabled);
+        Assert.False(hero.animation!.IsPlaying);
+        Assert.Null(ResourceManager.GetResource("anim/hero/idle.anim"));
+        Assert.Equal(2f, hero.GetAnimTime("idle"));
+        hero.Destroy();
+    }
+
+    [Fact]
+    public void On_a_clip_player_reset_switches_at_once_no_reset_fades_and_start_times_past_the_end_are_ignored()
+    {
+        var hero = Made(AnimatedGame.Hero, h =>
+        {
+            h.SetAnimDir("anim/hero/");
+            h.LoadAnim("idle|wave");
+        });
+        var player = hero.animation!;
+        game.StepUntil(() => player["idle"] is not null && player["wave"] is not null);
+        Assert.Equal(0.5f, hero.GetAnimTime("wave"));
+
+        hero.PlayAnimStart("idle", 0.1f, true, 0.25f);
+        Assert.Equal(0.25f, player["idle"]!.Time);
+        hero.PlayAnim("wave");
+        Assert.True(player["idle"]!.Enabled);
+        Assert.Equal(0f, player["wave"]!.Weight);
+        game.Step(7);
+        Assert.False(player["idle"]!.Enabled);
+        Assert.Equal(1f, player["wave"]!.Weight);
+
+        hero.PlayAnimStart("idle", 0.1f, true, 1f);
+        Assert.Equal(0f, player["idle"]!.Time);
+        Assert.False(player["wave"]!.Enabled);
+        hero.Destroy();
+    }
+
+    [Fact]
+    public void Stopping_keeps_the_pose_and_continuing_goes_on_from_where_it_stopped()
+    {
+        var hero = Made(AnimatedGame.Hero, h =>
+        {
+            h.SetAnimDir("anim/hero");
+            h.PlayAnim("idle");
+        });
+        var player = hero.animation!;
+        game.StepUntil(() => player.IsPlaying);
+        game.Step(20);
+        var body = Part(hero, "Body").Transform;
+
+        hero.StopAnim();
+        var stoppedAt = body.LocalPosition;
+        game.Step(10);
+        Assert.Equal(stoppedAt, body.LocalPosition);
+        hero.ContinueAnim();
+        var continuedFrom = player["idle"]!.Time;
+        game.Step(1);
+
+        Assert.True(player.IsPlaying);
+        Assert.InRange(continuedFrom, 19 * Frame, 22 * Frame);
+        Assert.True(body.LocalPosition.Y > stoppedAt.Y);
+        hero.Destroy();
+    }
+
+    [Fact]
+    public void On_a_state_machine_reset_fades_and_no_reset_switches_and_stopping_disables_it()
+    {
+        var walker = Made(AnimatedGame.Walker, w => w.PlayAnim("idle"));
+        var animator = walker.gameObject!.GetComponent<Animator>()!;
+        Assert.Equal("idle", animator.CurrentState);
+
+        walker.PlayAnimStart("wave", 0.2f, true, 0.5f);
+        Assert.Equal(("idle", "wave", 0.5f), (animator.CurrentState, animator.NextState, animator.NextNormalizedTime));
+        Assert.Equal(0.2f, animator.TransitionDuration, 4);
+        walker.PlayAnimStart("wave", 0.2f, false, -3f);
+        Assert.Equal(("wave", false, 0f), (animator.CurrentState, animator.IsInTransition, animator.NormalizedTime));
+
+        walker.StopAnim();
+        Assert.False(animator.Enabled);
+        walker.ContinueAnim();
+        Assert.True(animator.Enabled);
+        Assert.Equal(2f, walker.GetAnimTime("wave"));
+        walker.Destroy();
+    }
+
+    [Fact]
+    public void A_speed_asked_before_creation_gives_way_to_the_particle_speed_on_every_clip_and_machine()
+    {
+        var walker = Made(AnimatedGame.Walker, w =>
+        {
+            w.SetAnimScale(3f, false);
+            w.PlayAnim("idle");
+        });
+        var hero = Made(AnimatedGame.Hero, h =>
+        {
+            h.SetAnimDir("anim/hero");
+            h.LoadAnim("idle");
+            h.SetAnimScale(3f, false);
+            h.SetParticleSpeed(0.5f);
+        });
+        game.StepUntil(() => hero.animation!["idle"] is not null);
+        hero.SetParticleSpeed(0.5f);
+
+        Assert.Equal(1f, walker.gameObject!.GetComponent<Animator>()!.Speed);
+        Assert.Equal(3f, walker.GetAnimScale());
+        Assert.Equal(0.5f, hero.animation!["idle"]!.Speed);
+        Assert.Equal(0.5f, Part(hero, "Ember").GetComponent<Kivo.Engine.Particles.ParticleSystem>()!.SimulationSpeed);
+        walker.Destroy();
+        hero.Destroy();
+    }
+
+    [Fact]
+    public void Scripts_load_and_play_clips_on_a_handle()
+    {
+        var printed = new List<string>();
+        using var lua = new LuaState { Output = printed.Add };
+        Kivo.Runtime.ScriptBindings.Register(lua);
+        lua.DoBytes(File.ReadAllBytes(RuntimeFile()), "brelt.lua");
+        lua.DoString("""
+            hero = ResourceManager.CreatePrefab("model/hero.fab", nil)
+            hero:SetAnimDir("anim/hero")
+            hero:PlayAnim("idle", 0.2, true)
+            hero:SetParticleTime(0.5)
+            hero:SetPlayParticleScale(Vector3(2, 2, 2))
+            print(hero.animation, hero:GetAnimTime("idle"))
+            """, "hero.lua");
+        var hero = (IPrefab)ResourceManager.GetResource(AnimatedGame.Hero)!.children[0];
+        game.StepUntil(() => hero.animation?.IsPlaying == true);
+
+        Assert.Equal(["nil\t2"], printed);
+        Assert.Equal(1f, hero.animation!["idle"]!.Weight);
+        hero.Destroy();
+    }
+
+    static string RuntimeFile()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            var path = Path.Combine(folder.FullName, "content", "Lua", "brelt.lua");
+            if (File.Exists(path))
+                return path;
+        }
+        throw new FileNotFoundException("content/Lua/brelt.lua was not found above the test folder.");
+    }
+}
