@@ -1,0 +1,97 @@
+using System.Runtime.InteropServices;
+using Kivo.Engine.Devices;
+using Kivo.Engine.Diagnostics;
+using Kivo.Engine.Loop;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.Scene;
+
+namespace Kivo.Client;
+
+/// <summary>
+/// Runs the world's loop on the chosen devices until a script, the window, a termination signal or the
+/// frame limit ends it; saves the screenshot from the last frame before it is shown.
+/// </summary>
+public sealed class ClientHost
+{
+    readonly ClientOptions options;
+    readonly DeviceSet devices;
+    volatile bool signalled;
+
+    public ClientHost(ClientOptions options, DeviceSet devices)
+    {
+        this.options = options;
+        this.devices = devices;
+    }
+
+    /// <summary>Builds the first scene with <paramref name="startUp"/>, then runs frames; returns the exit code.</summary>
+    public int Run(Action<World> startUp)
+    {
+        DeviceSet.Use(devices);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var world = new World(options.FixedStep);
+        var render = new RenderSystem(devices.Graphics);
+        var input = devices.InputState;
+        world.AddSystem(FrameStage.Input, () =>
+        {
+            input.BeginFrame();
+            devices.Input.Poll(input);
+        });
+        render.Attach(world);
+        startUp(world);
+        RunFrames(world);
+        return 0;
+    }
+
+    void RunFrames(World world)
+    {
+        var app = devices.App;
+        var pacer = new FramePacer();
+        var frames = 0;
+        while (true)
+        {
+            if (app.IsPaused && !Ending(world, frames))
+            {
+                // Minimised: no frames, but the window still has to hear that it was restored.
+                devices.InputState.BeginFrame();
+                devices.Input.Poll(devices.InputState);
+                Thread.Sleep(10);
+                continue;
+            }
+            world.Step();
+            frames++;
+            var ending = Ending(world, frames);
+            if (ending && options.Screenshot is { } file)
+                SaveScreenshot(file);
+            app.Present();
+            if (ending)
+                return;
+            if (!options.FixedStep)
+                pacer.Wait(app.TargetFrameRate);
+        }
+    }
+
+    bool Ending(World world, int frames) =>
+        signalled || world.QuitRequested || devices.App.QuitRequested || (options.Frames is { } limit && frames >= limit);
+
+    void SaveScreenshot(string file)
+    {
+        try
+        {
+            var pixels = devices.Graphics.ReadScreen(out var width, out var height);
+            PngFile.Write(file, pixels, width, height);
+            Log.Info($"Screenshot saved to {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"The screenshot cannot be saved to {file}: {e.Message}");
+        }
+    }
+
+    void OnSignal(PosixSignalContext context)
+    {
+        // The loop ends after the current frame, so the world shuts down on its own thread.
+        context.Cancel = true;
+        signalled = true;
+    }
+}

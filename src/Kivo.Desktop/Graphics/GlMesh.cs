@@ -1,0 +1,45 @@
+using Kivo.Engine.Devices;
+using Silk.NET.OpenGL;
+
+namespace Kivo.Desktop.Graphics;
+
+/// <summary>A vertex array with its vertex and index buffers in the engine's one vertex layout.</summary>
+internal readonly record struct GlMesh(uint VertexArray, uint Vertices, uint Indices)
+{
+    public static unsafe GlMesh Create(GL gl)
+    {
+        var mesh = new GlMesh(gl.GenVertexArray(), gl.GenBuffer(), gl.GenBuffer());
+        gl.BindVertexArray(mesh.VertexArray);
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, mesh.Vertices);
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, mesh.Indices);
+        Attribute(gl, 0, 3, VertexLayout.PositionOffset);
+        Attribute(gl, 1, 3, VertexLayout.NormalOffset);
+        Attribute(gl, 2, 2, VertexLayout.UvOffset);
+        Attribute(gl, 3, 4, VertexLayout.ColorOffset);
+        Attribute(gl, 4, 4, VertexLayout.TangentOffset);
+        gl.BindVertexArray(0);
+        return mesh;
+    }
+
+    public void Upload(GL gl, ReadOnlySpan<float> vertices, ReadOnlySpan<int> indices)
+    {
+        gl.BindVertexArray(VertexArray);
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, Vertices);
+        gl.BufferData(BufferTargetARB.ArrayBuffer, vertices, BufferUsageARB.DynamicDraw);
+        gl.BufferData(BufferTargetARB.ElementArrayBuffer, indices, BufferUsageARB.DynamicDraw);
+        gl.BindVertexArray(0);
+    }
+
+    public void Delete(GL gl)
+    {
+        gl.DeleteVertexArray(VertexArray);
+        gl.DeleteBuffer(Vertices);
+        gl.DeleteBuffer(Indices);
+    }
+
+    static unsafe void Attribute(GL gl, uint location, int size, int offset)
+    {
+        gl.EnableVertexAttribArray(location);
+        gl.VertexAttribPointer(location, size, VertexAttribPointerType.Float, false, VertexLayout.Stride, (void*)(offset * sizeof(float)));
+    }
+}

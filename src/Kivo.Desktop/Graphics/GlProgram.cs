@@ -1,0 +1,67 @@
+using Kivo.Engine.Rendering;
+using Silk.NET.OpenGL;
+using Shader = Kivo.Engine.Rendering.Shader;
+using StencilOp = Kivo.Engine.Rendering.StencilOp;
+using Texture = Kivo.Engine.Rendering.Texture;
+
+namespace Kivo.Desktop.Graphics;
+
+/// <summary>A linked program and where its uniforms are: the engine's matrices, and material properties by id.</summary>
+internal sealed class GlProgram
+{
+    public GlProgram(uint id)
+    {
+        Id = id;
+    }
+
+    public uint Id { get; }
+
+    public int Model { get; set; } = -1;
+
+    public int View { get; set; } = -1;
+
+    public int Projection { get; set; } = -1;
+
+    public int Time { get; set; } = -1;
+
+    public List<GlUniform> Properties { get; } = [];
+
+    /// <summary>Finds the uniforms once after linking and gives each sampler its own texture unit.</summary>
+    public void Inspect(GL gl, Shader? shader)
+    {
+        gl.GetProgram(Id, ProgramPropertyARB.ActiveUniforms, out var count);
+        gl.UseProgram(Id);
+        var unit = 0;
+        for (uint i = 0; i < count; i++)
+        {
+            var name = gl.GetActiveUniform(Id, i, out _, out UniformType type);
+            var bracket = name.IndexOf('[', StringComparison.Ordinal);
+            if (bracket >= 0)
+                name = name[..bracket];
+            var location = gl.GetUniformLocation(Id, name);
+            switch (name)
+            {
+                case "uModel":
+                    Model = location;
+                    continue;
+                case "uView":
+                    View = location;
+                    continue;
+                case "uProjection":
+                    Projection = location;
+                    continue;
+                case "uTime":
+                    Time = location;
+                    continue;
+            }
+            var id = ShaderPropertyIds.Of(name);
+            var textureDefault = shader?.FindProperty(id)?.DefaultTexture ?? "white";
+            var uniform = new GlUniform(id, location, type, type == UniformType.Sampler2D ? unit : -1, textureDefault);
+            if (type == UniformType.Sampler2D)
+                gl.Uniform1(location, unit++);
+            Properties.Add(uniform);
+        }
+    }
+}
+
+internal readonly record struct GlUniform(int Property, int Location, UniformType Type, int Unit, string TextureDefault);

@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Kivo.Engine.Rendering;
+
+/// <summary>One draw of part of a mesh with a material, and the keys it sorts by within its camera's pass.</summary>
+public struct DrawCommand
+{
+    public int Mesh;
+    public int IndexStart;
+    public int IndexCount;
+    public int Program;
+    public Material Material;
+    public MaterialPropertyBlock? Block;
+    public Matrix4x4 Model;
+    public RenderState State;
+
+    /// <summary>When set, drawing is limited to <see cref="ScissorRect"/>, in pixels of the target.</summary>
+    public bool Scissor;
+    public Rect ScissorRect;
+
+    public int SortingLayer;
+    public int SortingOrder;
+    public int Queue;
+
+    /// <summary>Depth of the draw's centre along the camera's forward axis.</summary>
+    public float Distance;
+
+    /// <summary>Order of collection, the last tie-break, so equal keys keep a stable order.</summary>
+    public int Sequence;
+}

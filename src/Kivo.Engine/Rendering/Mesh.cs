@@ -1,0 +1,214 @@
+using System.Numerics;
+using Kivo.Engine.Devices;
+using Kivo.Engine.Scene;
+
+namespace Kivo.Engine.Rendering;
+
+/// <summary>
+/// Triangles with per-vertex position, normal, texture coordinate, colour and tangent, and one index list per
+/// submesh. Changes reach the device before the next draw; destroying the mesh frees its device memory.
+/// </summary>
+public sealed class Mesh : EngineObject
+{
+    readonly List<int[]> submeshes = [[]];
+    Vector3[] positions = [];
+    Vector3[] normals = [];
+    Vector2[] uvs = [];
+    Color[] colors = [];
+    Vector4[] tangents = [];
+    float[] packed = [];
+    int[] packedIndices = [];
+    (int Start, int Count)[] ranges = [(0, 0)];
+    IGraphicsDevice? device;
+    bool dirty = true;
+    bool boundsSet;
+
+    public Mesh(string name = "Mesh")
+        : base(name)
+    {
+    }
+
+    /// <summary>The device's name for the uploaded mesh; 0 while it has none.</summary>
+    public int Handle { get; private set; }
+
+    public Bounds Bounds { get; set; }
+
+    public int VertexCount => positions.Length;
+
+    public int SubMeshCount
+    {
+        get => submeshes.Count;
+        set
+        {
+            var count = Math.Max(1, value);
+            while (submeshes.Count > count)
+                submeshes.RemoveAt(submeshes.Count - 1);
+            while (submeshes.Count < count)
+                submeshes.Add([]);
+            dirty = true;
+        }
+    }
+
+    /// <summary>Setting positions recomputes the bounds unless they were set by hand.</summary>
+    public Vector3[] Positions
+    {
+        get => positions;
+        set
+        {
+            positions = value ?? [];
+            dirty = true;
+            if (!boundsSet)
+                RecalculateBounds();
+        }
+    }
+
+    public Vector3[] Normals
+    {
+        get => normals;
+        set => Change(ref normals, value);
+    }
+
+    public Vector2[] Uvs
+    {
+        get => uvs;
+        set => Change(ref uvs, value);
+    }
+
+    public Color[] Colors
+    {
+        get => colors;
+        set => Change(ref colors, value);
+    }
+
+    public Vector4[] Tangents
+    {
+        get => tangents;
+        set => Change(ref tangents, value);
+    }
+
+    /// <summary>Three indices a triangle, into <see cref="Positions"/>.</summary>
+    public void SetTriangles(int[] indices, int submesh = 0)
+    {
+        if ((uint)submesh >= (uint)submeshes.Count)
+            throw new ArgumentOutOfRangeException(nameof(submesh), $"Mesh '{Name}' has {submeshes.Count} submeshes");
+        if (indices.Length % 3 != 0)
+            throw new ArgumentException($"{indices.Length} indices do not make whole triangles", nameof(indices));
+        foreach (var index in indices)
+        {
+            if ((uint)index >= (uint)positions.Length)
+                throw new ArgumentOutOfRangeException(nameof(indices), $"Index {index} is beyond the {positions.Length} vertices of mesh '{Name}'");
+        }
+        submeshes[submesh] = indices;
+        dirty = true;
+    }
+
+    public int[] GetTriangles(int submesh = 0) => submeshes[submesh];
+
+    /// <summary>Where a submesh lies in the uploaded index list.</summary>
+    public (int Start, int Count) SubMeshRange(int submesh) => ranges[Math.Clamp(submesh, 0, ranges.Length - 1)];
+
+    public void RecalculateBounds()
+    {
+        if (positions.Length == 0)
+        {
+            Bounds = default;
+            return;
+        }
+        var min = positions[0];
+        var max = positions[0];
+        foreach (var p in positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        Bounds = Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>Fixes the bounds so that later position changes keep them (for meshes a shader moves).</summary>
+    public void SetBounds(Bounds bounds)
+    {
+        Bounds = bounds;
+        boundsSet = true;
+    }
+
+    public void Clear()
+    {
+        positions = [];
+        normals = [];
+        uvs = [];
+        colors = [];
+        tangents = [];
+        submeshes.Clear();
+        submeshes.Add([]);
+        Bounds = default;
+        dirty = true;
+    }
+
+    /// <summary>Uploads the mesh when it changed; the render system calls this before drawing it.</summary>
+    public void Prepare(IGraphicsDevice target)
+    {
+        if (IsDestroyed || (!dirty && Handle != 0 && device == target))
+            return;
+        Pack();
+        if (Handle == 0 || device != target)
+        {
+            device = target;
+            Handle = target.CreateMesh(packed.AsSpan(0, positions.Length * VertexLayout.Floats), packedIndices);
+        }
+        else
+        {
+            target.UpdateMesh(Handle, packed.AsSpan(0, positions.Length * VertexLayout.Floats), packedIndices);
+        }
+        dirty = false;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Handle != 0)
+            device?.FreeMesh(Handle);
+        Handle = 0;
+        device = null;
+    }
+
+    void Change<T>(ref T[] field, T[]? value)
+    {
+        field = value ?? [];
+        dirty = true;
+    }
+
+    void Pack()
+    {
+        var count = positions.Length;
+        if (packed.Length < count * VertexLayout.Floats)
+            packed = new float[count * VertexLayout.Floats];
+        for (var i = 0; i < count; i++)
+        {
+            var o = i * VertexLayout.Floats;
+            var p = positions[i];
+            var n = i < normals.Length ? normals[i] : Vector3.Zero;
+            var uv = i < uvs.Length ? uvs[i] : Vector2.Zero;
+            var c = i < colors.Length ? colors[i] : Color.White;
+            var t = i < tangents.Length ? tangents[i] : Vector4.Zero;
+            packed[o] = p.X; packed[o + 1] = p.Y; packed[o + 2] = p.Z;
+            packed[o + 3] = n.X; packed[o + 4] = n.Y; packed[o + 5] = n.Z;
+            packed[o + 6] = uv.X; packed[o + 7] = uv.Y;
+            packed[o + 8] = c.R; packed[o + 9] = c.G; packed[o + 10] = c.B; packed[o + 11] = c.A;
+            packed[o + 12] = t.X; packed[o + 13] = t.Y; packed[o + 14] = t.Z; packed[o + 15] = t.W;
+        }
+        var total = 0;
+        foreach (var list in submeshes)
+            total += list.Length;
+        if (packedIndices.Length != total)
+            packedIndices = new int[total];
+        if (ranges.Length != submeshes.Count)
+            ranges = new (int, int)[submeshes.Count];
+        var start = 0;
+        for (var s = 0; s < submeshes.Count; s++)
+        {
+            var list = submeshes[s];
+            list.CopyTo(packedIndices, start);
+            ranges[s] = (start, list.Length);
+            start += list.Length;
+        }
+    }
+}

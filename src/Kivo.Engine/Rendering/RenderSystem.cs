@@ -1,0 +1,110 @@
+using Kivo.Engine.Devices;
+using Kivo.Engine.Diagnostics;
+using Kivo.Engine.Loop;
+using Kivo.Engine.Scene;
+
+namespace Kivo.Engine.Rendering;
+
+/// <summary>
+/// Each frame, in <see cref="FrameStage.Render"/>: for every enabled camera in order of depth, culls the
+/// draw sources its mask sees, sorts their draws into one pass, then hands the whole list to the device and
+/// tells each camera it has rendered. Headless devices skip only the drawing itself.
+/// </summary>
+public sealed class RenderSystem
+{
+    readonly IGraphicsDevice device;
+    readonly DrawList list = new();
+    readonly List<Camera> order = new(8);
+    readonly Action run;
+
+    public RenderSystem(IGraphicsDevice device)
+    {
+        this.device = device;
+        run = RunFrame;
+    }
+
+    /// <summary>The list of the last frame, for inspection.</summary>
+    public DrawList LastFrame => list;
+
+    public void Attach(World world) => world.AddSystem(FrameStage.Render, run);
+
+    public void Detach(World world) => world.RemoveSystem(FrameStage.Render, run);
+
+    public void RunFrame()
+    {
+        list.Clear();
+        SortCameras();
+        foreach (var camera in order)
+        {
+            try
+            {
+                AddPass(camera);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "camera " + camera.Name);
+            }
+        }
+        FinishVisibility();
+        device.Execute(list);
+        foreach (var camera in order)
+            camera.RaiseRendered();
+    }
+
+    void AddPass(Camera camera)
+    {
+        var target = 0;
+        if (camera.TargetTexture is { IsDestroyed: false } texture)
+        {
+            texture.Prepare(device);
+            target = texture.Target;
+        }
+        var (width, height) = camera.TargetSize;
+        var viewMatrix = camera.WorldToCameraMatrix;
+        var projection = camera.ProjectionMatrix;
+        list.BeginPass(new RenderPass
+        {
+            Target = target,
+            TargetWidth = width,
+            TargetHeight = height,
+            Viewport = camera.PixelRect,
+            Clear = camera.ClearMode,
+            Background = camera.BackgroundColor,
+            View = viewMatrix,
+            Projection = projection,
+        });
+        var view = new CameraView(camera, device, viewMatrix, projection, camera.Transform.Position, camera.Transform.Forward);
+        var sources = RenderRegistry.Sources;
+        for (var i = 0; i < sources.Count; i++)
+        {
+            var source = sources[i];
+            if ((camera.CullingMask & (1 << source.Layer)) != 0)
+                source.Collect(view, list);
+        }
+        list.EndPass();
+    }
+
+    void SortCameras()
+    {
+        order.Clear();
+        var cameras = RenderRegistry.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            var at = order.Count;
+            while (at > 0 && order[at - 1].Depth > camera.Depth)
+                at--;
+            order.Insert(at, camera);
+        }
+    }
+
+    static void FinishVisibility()
+    {
+        var sources = RenderRegistry.Sources;
+        for (var i = sources.Count - 1; i >= 0; i--)
+        {
+            if (i < sources.Count && sources[i] is Renderer renderer)
+                renderer.FinishFrame();
+        }
+    }
+}

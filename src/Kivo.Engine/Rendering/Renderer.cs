@@ -1,0 +1,105 @@
+using Kivo.Engine.Scene;
+
+namespace Kivo.Engine.Rendering;
+
+/// <summary>
+/// A component that draws its node with materials. It is culled against each camera's view, sorts by its
+/// sorting layer and order, and says when it became visible to some camera or invisible to all.
+/// </summary>
+public abstract class Renderer : Component, IDrawSource
+{
+    Material?[] materials = [];
+    string sortingLayerName = "Default";
+    int lastSeenFrame = -1;
+    int frame;
+
+    public Material?[] Materials
+    {
+        get => materials;
+        set => materials = value ?? [];
+    }
+
+    /// <summary>The first material.</summary>
+    public Material? Material
+    {
+        get => materials.Length > 0 ? materials[0] : null;
+        set
+        {
+            if (materials.Length == 0)
+                materials = new Material?[1];
+            materials[0] = value;
+        }
+    }
+
+    public string SortingLayerName
+    {
+        get => sortingLayerName;
+        set
+        {
+            sortingLayerName = value ?? "Default";
+            SortingLayerValue = SortingLayers.ValueOf(sortingLayerName);
+        }
+    }
+
+    public int SortingLayerValue { get; private set; }
+
+    public int SortingOrder { get; set; }
+
+    /// <summary>Values laid over the materials' own for this renderer only; null for none.</summary>
+    public MaterialPropertyBlock? PropertyBlock { get; set; }
+
+    /// <summary>Seen by at least one camera in the last rendered frame.</summary>
+    public bool IsVisible { get; private set; }
+
+    public event Action<Renderer>? BecameVisible;
+
+    public event Action<Renderer>? BecameInvisible;
+
+    public int Layer => Node.Layer;
+
+    /// <summary>The world-space box around what this renderer draws.</summary>
+    public abstract Bounds Bounds { get; }
+
+    public bool Collect(in CameraView view, DrawList draws)
+    {
+        if (!view.Frustum.Intersects(Bounds))
+            return false;
+        if (!AddDraws(view, draws))
+            return false;
+        lastSeenFrame = frame;
+        return true;
+    }
+
+    protected abstract bool AddDraws(in CameraView view, DrawList draws);
+
+    /// <summary>Closes a rendered frame: raises the visibility events for what changed.</summary>
+    internal void FinishFrame()
+    {
+        var seen = lastSeenFrame == frame;
+        frame++;
+        if (seen != IsVisible)
+            SetVisible(seen);
+    }
+
+    protected internal override void OnEnable() => RenderRegistry.Add(this);
+
+    protected internal override void OnDisable()
+    {
+        RenderRegistry.Remove(this);
+        if (IsVisible)
+            SetVisible(false);
+    }
+
+    void SetVisible(bool visible)
+    {
+        IsVisible = visible;
+        try
+        {
+            (visible ? BecameVisible : BecameInvisible)?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            Diagnostics.Log.Exception(e, visible ? "became visible" : "became invisible");
+        }
+    }
+}
