@@ -81,9 +81,9 @@ public abstract class Renderer : Component, IDrawSource
             SetVisible(seen);
     }
 
-    protected internal override void OnEnable() => RenderRegistry.Add(this);
+    protected override void OnEnable() => RenderRegistry.Add(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         RenderRegistry.Remove(this);
         if (IsVisible)
