@@ -173,6 +173,7 @@ public sealed class RectTransform : Transform
     internal override void TakeOver(Transform old)
     {
         base.TakeOver(old);
+        placedUnder = Parent;
         Refresh();
     }
 

@@ -151,7 +151,7 @@ public sealed class CanvasTests
 
         var orders = scene.Graphics.Draws.Select(d => d.SortingOrder).ToArray();
         Assert.Equal([-1, 3, 10], orders);
-        Assert.Equal(3, inline.SortingOrder);
+        Assert.Equal(3, inline.EffectiveSortingOrder);
         Assert.Equal(12, scene.Graphics.Draws[1].IndexCount);
     }
 

@@ -54,14 +54,21 @@ public sealed class Canvas : Component, IDrawSource
         set => sortingLayerName = value ?? "Default";
     }
 
-    public int SortingLayerValue => IsSortingCanvas || ParentCanvas is not { } parent ? SortingLayers.ValueOf(sortingLayerName) : parent.SortingLayerValue;
+    /// <summary>The value of this canvas's own sorting layer.</summary>
+    public int SortingLayerValue => SortingLayers.ValueOf(sortingLayerName);
 
-    /// <summary>The order within the sorting layer; a nested canvas that does not override sorting reports its parent's.</summary>
+    /// <summary>The order within the sorting layer, used when this canvas is a root or overrides sorting.</summary>
     public int SortingOrder
     {
-        get => IsSortingCanvas || ParentCanvas is not { } parent ? sortingOrder : parent.SortingOrder;
+        get => sortingOrder;
         set => sortingOrder = value;
     }
+
+    /// <summary>The sorting layer it draws with: its own when it sorts on its own, else its parent's.</summary>
+    public int EffectiveSortingLayerValue => IsSortingCanvas || ParentCanvas is not { } parent ? SortingLayerValue : parent.EffectiveSortingLayerValue;
+
+    /// <summary>The order it draws with: its own when it sorts on its own, else its parent's.</summary>
+    public int EffectiveSortingOrder => IsSortingCanvas || ParentCanvas is not { } parent ? sortingOrder : parent.EffectiveSortingOrder;
 
     /// <summary>For a nested canvas: sort by its own layer and order instead of drawing in its parent's.</summary>
     public bool OverrideSorting

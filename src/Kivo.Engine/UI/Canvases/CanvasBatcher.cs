@@ -77,8 +77,8 @@ internal sealed partial class CanvasBatcher(Canvas owner)
         if (batches.Count > 0)
         {
             mesh.Prepare(device);
-            var layer = owner.SortingLayerValue;
-            var order = owner.SortingOrder;
+            var layer = owner.EffectiveSortingLayerValue;
+            var order = owner.EffectiveSortingOrder;
             for (var i = 0; i < batches.Count; i++)
             {
                 var batch = batches[i];

@@ -1,5 +1,3 @@
-using Kivo.Engine.Rendering;
-
 namespace Kivo.Engine.UI;
 
 /// <summary>What a canvas drew of one renderer last frame, to tell what changed this frame.</summary>
@@ -18,27 +16,4 @@ internal struct CanvasEntry
     public int Stencil;
     public int Clip;
     public bool ShowMaskGraphic;
-}
-
-internal enum EntryKind
-{
-    Draw,
-
-    /// <summary>A mask's graphic, raising the stencil where it draws.</summary>
-    MaskPush,
-
-    /// <summary>The same mask's graphic again after its children, lowering the stencil back.</summary>
-    MaskPop,
-}
-
-/// <summary>A run of triangles drawn in one call.</summary>
-internal struct CanvasBatch
-{
-    public int IndexStart;
-    public int IndexCount;
-    public Material Material;
-    public Texture? Texture;
-    public RenderState State;
-    public int Clip;
-    public MaterialPropertyBlock Block;
 }

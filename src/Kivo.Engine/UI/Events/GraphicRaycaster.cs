@@ -45,8 +45,8 @@ public sealed class GraphicRaycaster : Component
     {
         var batcher = canvas.Batcher;
         var entries = batcher.Entries;
-        var layer = canvas.SortingLayerValue;
-        var order = canvas.SortingOrder;
+        var layer = canvas.EffectiveSortingLayerValue;
+        var order = canvas.EffectiveSortingOrder;
         for (var i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];

@@ -2,13 +2,6 @@ using Kivo.Engine.Scene;
 
 namespace Kivo.Engine.UI.Layout;
 
-public enum FitMode
-{
-    Unconstrained = 0,
-    MinSize = 1,
-    PreferredSize = 2,
-}
-
 /// <summary>Sizes its own rectangle to the minimum or preferred size of what is on its node.</summary>
 public sealed class ContentSizeFitter : Component, ILayoutSelfController
 {

@@ -188,5 +188,5 @@ public sealed class GridLayoutGroup : LayoutGroup
         return padding + (cell + gap) * cells - gap;
     }
 
-    static int CeilDiv(int count, int per) => per <= 0 ? count : (count + per - 1) / per;
+    static int CeilDiv(int count, int per) => per <= 0 ? count : count / per + (count % per > 0 ? 1 : 0);
 }
