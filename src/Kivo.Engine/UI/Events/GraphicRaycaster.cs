@@ -11,7 +11,8 @@ namespace Kivo.Engine.UI;
 /// </summary>
 public sealed class GraphicRaycaster : Component
 {
-    static readonly List<RaycastResult> found = new(16);
+    [ThreadStatic]
+    static List<RaycastResult>? found;
 
     [NotCopied]
     UISystem? system;
@@ -33,15 +34,15 @@ public sealed class GraphicRaycaster : Component
         var point = eventData.Position;
         if (camera is not null && !camera.PixelRect.Contains(point))
             return;
-        found.Clear();
-        Collect(canvas, point, camera);
-        found.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-        foreach (var hit in found)
-            results.Add(hit);
-        found.Clear();
+        var hits = found ??= new List<RaycastResult>(16);
+        hits.Clear();
+        Collect(canvas, point, camera, hits);
+        hits.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        results.AddRange(hits);
+        hits.Clear();
     }
 
-    void Collect(Canvas canvas, Vector2 point, Camera? camera)
+    void Collect(Canvas canvas, Vector2 point, Camera? camera, List<RaycastResult> found)
     {
         var batcher = canvas.Batcher;
         var entries = batcher.Entries;
@@ -87,7 +88,7 @@ public sealed class GraphicRaycaster : Component
         foreach (var child in batcher.Nested)
         {
             if (child.Node.GetComponent<GraphicRaycaster>() is not { IsActiveAndEnabled: true })
-                Collect(child, point, camera);
+                Collect(child, point, camera, found);
         }
     }
 

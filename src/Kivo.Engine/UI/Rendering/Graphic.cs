@@ -13,8 +13,12 @@ namespace Kivo.Engine.UI;
 /// </summary>
 public abstract class Graphic : Component, IRectChangedHandler
 {
-    static readonly MeshBuilder scratch = new();
-    static readonly List<IMeshModifier> modifiers = [];
+    // Shared by every build on a thread: a build never runs inside another.
+    [ThreadStatic]
+    static MeshBuilder? scratch;
+
+    [ThreadStatic]
+    static List<IMeshModifier>? modifiers;
 
     Color color = Color.White;
     Material? material;
@@ -149,7 +153,7 @@ public abstract class Graphic : Component, IRectChangedHandler
 
     protected virtual void UpdateGeometry(CanvasRenderer renderer)
     {
-        var mesh = scratch;
+        var mesh = scratch ??= new MeshBuilder();
         mesh.Clear();
         var rect = RectTransform.Rect;
         if (rect.Width >= 0 && rect.Height >= 0 && float.IsFinite(rect.Width) && float.IsFinite(rect.Height))
@@ -185,20 +189,21 @@ public abstract class Graphic : Component, IRectChangedHandler
 
     void ApplyModifiers(MeshBuilder mesh)
     {
+        var found = modifiers ??= [];
         var components = Node.Components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is IMeshModifier modifier && components[i].IsActiveAndEnabled)
-                modifiers.Add(modifier);
+                found.Add(modifier);
         }
         try
         {
-            foreach (var modifier in modifiers)
+            foreach (var modifier in found)
                 modifier.ModifyMesh(mesh);
         }
         finally
         {
-            modifiers.Clear();
+            found.Clear();
         }
     }
 }

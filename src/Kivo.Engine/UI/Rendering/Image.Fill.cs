@@ -3,7 +3,7 @@ using Kivo.Engine.Rendering;
 
 namespace Kivo.Engine.UI;
 
-public sealed partial class Image
+public partial class Image
 {
     void AddFilled(MeshBuilder mesh)
     {

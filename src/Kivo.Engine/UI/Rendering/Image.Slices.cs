@@ -3,7 +3,7 @@ using Kivo.Engine.Rendering;
 
 namespace Kivo.Engine.UI;
 
-public sealed partial class Image
+public partial class Image
 {
     /// <summary>More tiles than this are drawn larger rather than draw without end.</summary>
     const int MaxTiles = 4096;

@@ -8,7 +8,7 @@ namespace Kivo.Engine.UI;
 /// A sprite drawn simple, sliced by its border, tiled, or filled by an amount. Without a sprite it is a
 /// rectangle in its colour. Its preferred layout size is the sprite's own.
 /// </summary>
-public sealed partial class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
+public partial class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
 {
     Sprite? sprite;
     ImageType type;
@@ -140,7 +140,7 @@ public sealed partial class Image : MaskableGraphic, ILayoutElement, ICanvasRayc
         SetAllDirty();
     }
 
-    public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera)
+    public virtual bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera)
     {
         if (alphaHitTestMinimumThreshold <= 0)
             return true;

@@ -3,7 +3,7 @@ using Kivo.Engine.Rendering;
 namespace Kivo.Engine.UI;
 
 /// <summary>A whole texture, or the part of it its uv rectangle names, stretched over the rectangle.</summary>
-public sealed class RawImage : MaskableGraphic
+public class RawImage : MaskableGraphic
 {
     Texture? texture;
     Rect uvRect = Rect.Unit;

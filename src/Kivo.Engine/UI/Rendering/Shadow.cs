@@ -6,8 +6,11 @@ namespace Kivo.Engine.UI;
 /// <summary>A copy of the mesh drawn behind it, offset and in one colour.</summary>
 public class Shadow : MeshEffect
 {
-    static readonly List<UIVertex> source = [];
-    static readonly List<UIVertex> output = [];
+    [ThreadStatic]
+    static List<UIVertex>? source;
+
+    [ThreadStatic]
+    static List<UIVertex>? output;
 
     Color effectColor = new(0, 0, 0, 0.5f);
     Vector2 effectDistance = new(1, -1);
@@ -48,6 +51,8 @@ public class Shadow : MeshEffect
     {
         if (!IsActiveAndEnabled || mesh.CurrentVertCount == 0)
             return;
+        source ??= [];
+        output ??= [];
         mesh.GetUIVertexStream(source);
         output.Clear();
         AddCopies(source, output);

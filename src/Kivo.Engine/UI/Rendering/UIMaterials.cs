@@ -18,6 +18,7 @@ public static class UIMaterials
     public const string ClipKeyword = "UI_CLIP_RECT";
 
     static Material? defaultMaterial;
+    static Texture2D? white;
 
     public static Shader DefaultShader => Shader.Find(DefaultShaderName) ?? LoadShader(DefaultShaderFile)
         ?? throw new InvalidOperationException($"The engine's UI shader '{DefaultShaderFile}' is missing");
@@ -31,6 +32,20 @@ public static class UIMaterials
                 return material;
             defaultMaterial = new Material(DefaultShader, "Default UI Material");
             return defaultMaterial;
+        }
+    }
+
+    /// <summary>A small opaque white texture, for graphics that draw their colour alone.</summary>
+    public static Texture2D WhiteTexture
+    {
+        get
+        {
+            if (white is { IsDestroyed: false })
+                return white;
+            white = new Texture2D(4, 4, "White");
+            white.RawPixels.Fill(255);
+            white.Apply();
+            return white;
         }
     }
 
