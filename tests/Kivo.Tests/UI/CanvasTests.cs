@@ -186,6 +186,28 @@ public sealed class CanvasTests
     }
 
     [Fact]
+    public void A_copy_of_a_live_camera_canvas_draws_beside_its_source()
+    {
+        using var scene = new UIScene(800, 600);
+        var render = new RenderSystem(scene.Graphics);
+        render.Attach(scene.World);
+        var camera = new Node("camera").AddComponent<Camera>();
+        var canvas = scene.AddCanvas();
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        UIScene.AddImage(canvas.Transform, "box", Vector2.Zero, new Vector2(100, 100));
+        scene.Step();
+
+        var copy = Node.Instantiate(canvas.Node);
+        scene.Step();
+
+        Assert.IsType<RectTransform>(copy.Transform);
+        Assert.IsType<RectTransform>(copy.Transform.GetChild(0));
+        Assert.Equal(2, render.LastFrame.Commands.Length);
+        render.Detach(scene.World);
+    }
+
+    [Fact]
     public void A_mask_raises_the_stencil_for_its_children_and_lowers_it_after()
     {
         using var scene = new UIScene();

@@ -135,6 +135,7 @@ public sealed class Canvas : Component, IDrawSource
 
     internal CanvasBatcher Batcher => batcher ??= new CanvasBatcher(this);
 
+    [field: NotCopied]
     internal bool Registered { get; set; }
 
     /// <summary>Brings every canvas's mesh up to date now, as the frame does after layout.</summary>
