@@ -261,6 +261,20 @@ public sealed class CanvasTests
         _ = c;
     }
 
+    [Theory]
+    [InlineData("UI/Default")]
+    [InlineData("UI/DefaultETC1")]
+    public void The_engine_ui_shaders_load_by_name_with_stencil_and_clip(string name)
+    {
+        var shader = UIMaterials.FindShader(name)!;
+
+        Assert.Equal(name, shader.Name);
+        Assert.True(shader.Stencil.Any);
+        Assert.NotEqual(0, shader.KeywordBit(UIMaterials.ClipKeyword));
+        Assert.True(shader.State.Blend);
+        Assert.Null(UIMaterials.FindShader("UI/Nothing"));
+    }
+
     static (CompareFunction, int, StencilOp, int) Stencil(RenderState s) => (s.StencilCompare, s.StencilReference, s.StencilPass, s.ColorMask);
 
     sealed class Vector4Tolerance : IEqualityComparer<Vector4>

@@ -65,6 +65,7 @@ public sealed class GlCanvasTests(GlWindow gl) : IClassFixture<GlWindow>
         Assert.Equal(Background, At(84, 52)); // the mask's own graphic is hidden
         Assert.Equal(Magenta, At(24, 10));   // a nested canvas with a higher order, over a later sibling
         Assert.Equal(Grey, At(84, 10));      // a root canvas of order 0, over a later one of order -1
+        Assert.Equal(Cyan, At(24, 74));      // drawn with the separate-alpha shader
     }
 
     static void Build()
@@ -95,6 +96,9 @@ public sealed class GlCanvasTests(GlWindow gl) : IClassFixture<GlWindow>
         Box(popup.Transform, "magenta", new Vector2(-40, -54), new Vector2(16, 16), Color.Magenta);
         Box(first.Transform, "cyan", new Vector2(-40, -54), new Vector2(16, 16), new Color(0, 1, 1));
         Box(first.Transform, "grey", new Vector2(20, -54), new Vector2(16, 16), new Color(128 / 255f, 128 / 255f, 128 / 255f));
+
+        var split = Box(first.Transform, "split", new Vector2(-40, 10), new Vector2(10, 10), new Color(0, 1, 1));
+        split.Material = new Material(UIMaterials.FindShader("UI/DefaultETC1")!);
 
         var second = Root("second", order: -1);
         Box(second.Transform, "green", new Vector2(20, -54), new Vector2(16, 16), Color.Green);

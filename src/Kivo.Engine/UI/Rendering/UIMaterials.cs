@@ -14,13 +14,20 @@ public static class UIMaterials
     public const string DefaultShaderName = "UI/Default";
     public const string DefaultShaderFile = "shaders/ui-default.shader";
 
+    /// <summary>The engine's UI shaders by name, and the built-in files they come from.</summary>
+    static readonly (string Name, string File)[] builtins =
+    [
+        (DefaultShaderName, DefaultShaderFile),
+        ("UI/DefaultETC1", "shaders/ui-default-etc1.shader"),
+    ];
+
     /// <summary>The keyword under which the default shader cuts to a clip rectangle.</summary>
     public const string ClipKeyword = "UI_CLIP_RECT";
 
     static Material? defaultMaterial;
     static Texture2D? white;
 
-    public static Shader DefaultShader => Shader.Find(DefaultShaderName) ?? LoadShader(DefaultShaderFile)
+    public static Shader DefaultShader => FindShader(DefaultShaderName)
         ?? throw new InvalidOperationException($"The engine's UI shader '{DefaultShaderFile}' is missing");
 
     /// <summary>Shared by every graphic without a material of its own.</summary>
@@ -33,6 +40,19 @@ public static class UIMaterials
             defaultMaterial = new Material(DefaultShader, "Default UI Material");
             return defaultMaterial;
         }
+    }
+
+    /// <summary>An engine UI shader by name ("UI/Default", "UI/DefaultETC1"), loaded on first use; null for other names.</summary>
+    public static Shader? FindShader(string name)
+    {
+        if (Shader.Find(name) is { } loaded)
+            return loaded;
+        foreach (var (builtin, file) in builtins)
+        {
+            if (builtin == name)
+                return LoadShader(file);
+        }
+        return null;
     }
 
     /// <summary>A small opaque white texture, for graphics that draw their colour alone.</summary>
