@@ -186,6 +186,29 @@ public sealed class CanvasTests
     }
 
     [Fact]
+    public void A_canvas_that_follows_its_moving_camera_sends_no_new_vertices()
+    {
+        using var scene = new UIScene(800, 600);
+        var render = new RenderSystem(scene.Graphics);
+        render.Attach(scene.World);
+        var camera = new Node("camera").AddComponent<Camera>();
+        var canvas = scene.AddCanvas();
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        UIScene.AddImage(canvas.Transform, "box", Vector2.Zero, new Vector2(100, 100));
+        scene.Step(2);
+        var uploads = scene.Graphics.MeshUploads;
+        var model = render.LastFrame.Commands[0].Model;
+
+        camera.Transform.Position += new Vector3(3, 0, 0);
+        scene.Step();
+
+        Assert.Equal(uploads, scene.Graphics.MeshUploads);
+        Assert.Equal(model.Translation + new Vector3(3, 0, 0), render.LastFrame.Commands[0].Model.Translation);
+        render.Detach(scene.World);
+    }
+
+    [Fact]
     public void A_copy_of_a_live_camera_canvas_draws_beside_its_source()
     {
         using var scene = new UIScene(800, 600);

@@ -26,6 +26,7 @@ internal sealed partial class CanvasBatcher(Canvas owner)
     readonly List<int> pushes = new(4);
     readonly List<Canvas> nested = new(2);
     Matrix4x4 toCanvas;
+    int rootVersion;
     int cursor;
     int depth;
     bool structureChanged = true;
@@ -40,10 +41,15 @@ internal sealed partial class CanvasBatcher(Canvas owner)
 
     public int BatchCount => batches.Count;
 
-    /// <summary>Walks the canvas and brings the mesh and batches up to date; <paramref name="rootToLocal"/> maps world space into the root canvas's space, where all vertices live.</summary>
-    public void Update(in Matrix4x4 rootToLocal, float inheritedAlpha)
+    /// <summary>
+    /// Walks the canvas and brings the mesh and batches up to date. <paramref name="rootToLocal"/> maps world
+    /// space into the root canvas's space, where all vertices live; <paramref name="rootTransformVersion"/> is
+    /// the root's transform version, so that moving the whole canvas rewrites nothing.
+    /// </summary>
+    public void Update(in Matrix4x4 rootToLocal, int rootTransformVersion, float inheritedAlpha)
     {
         toCanvas = rootToLocal;
+        rootVersion = rootTransformVersion;
         cursor = 0;
         depth = 0;
         nested.Clear();
@@ -68,7 +74,7 @@ internal sealed partial class CanvasBatcher(Canvas owner)
         batchesChanged = false;
         verticesChanged = false;
         foreach (var child in nested)
-            child.Batcher.Update(rootToLocal, GroupAlphaAbove(child.Node));
+            child.Batcher.Update(rootToLocal, rootTransformVersion, GroupAlphaAbove(child.Node));
     }
 
     /// <summary>Adds this canvas's draws, then those of the canvases below that sort on their own.</summary>
@@ -192,7 +198,9 @@ internal sealed partial class CanvasBatcher(Canvas owner)
     /// <summary>Records one renderer at the cursor, noting what differs from last frame.</summary>
     void Touch(CanvasRenderer renderer, EntryKind kind, int stencil, int clip, float alpha, bool showMaskGraphic)
     {
-        var transformVersion = renderer.Transform.Version;
+        // A move of the root bumps every version below it by as much as its own, so the difference changes
+        // only when something between the root and the renderer moved.
+        var transformVersion = unchecked(renderer.Transform.Version - rootVersion);
         if (cursor < entries.Count)
         {
             var entry = entries[cursor];
