@@ -48,11 +48,24 @@ public sealed class CanvasBenchmark : IBenchmark
         }
         var moving = Measure.MedianMilliseconds(Moving, 1_000);
         var movingBytes = Measure.AllocatedBytes(Moving, 500);
+
+        new Node("EventSystem").AddComponent<EventSystem>();
+        var input = DeviceSet.Current.InputState;
+        input.PointerDown(new Vector2(640, 360));
+        void Held()
+        {
+            input.BeginFrame();
+            input.PointerMove(new Vector2(640 + MathF.Sin(phase += 0.1f) * 100, 360));
+            world.Step();
+        }
+        var held = Measure.MedianMilliseconds(Held, 1_000);
+        var heldBytes = Measure.AllocatedBytes(Held, 500);
         DeviceSet.Use(DeviceSet.Headless());
 
         yield return new Measurement(Name, "2,000 images idle", idle, "ms/frame", "<= 0.2");
         yield return new Measurement(Name, "2,000 images, 200 moving", moving, "ms/frame", "<= 1");
-        yield return new Measurement(Name, "allocated, idle and moving", (idleBytes + movingBytes) / 1000.0, "bytes/frame", "0");
+        yield return new Measurement(Name, "2,000 images, a finger dragging over them", held, "ms/frame", "");
+        yield return new Measurement(Name, "allocated, idle, moving and dragging", (idleBytes + movingBytes + heldBytes) / 1500.0, "bytes/frame", "0");
         yield return new Measurement(Name, "draw calls, one atlas", draws, "draws", "<= 4");
     }
 }

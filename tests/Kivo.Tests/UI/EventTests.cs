@@ -148,6 +148,25 @@ public sealed class EventTests
     }
 
     [Fact]
+    public void A_graphic_takes_hits_over_its_whole_rectangle_even_where_it_draws_nothing()
+    {
+        var (scene, canvas, journal) = Setup();
+        using var _ = scene;
+        var empty = UIScene.AddImage(canvas.Transform, "empty", new Vector2(100, 0), new Vector2(100, 100));
+        empty.Type = ImageType.Filled;
+        empty.FillAmount = 0;
+        Record(empty, journal);
+        scene.Step();
+
+        scene.Tap(Centre + new Vector2(140, 40));
+        empty.RectTransform.AnchoredPosition = new Vector2(-100, 0);
+        scene.Step();
+        scene.Tap(Centre + new Vector2(-60, 0));
+
+        Assert.Equal(2, journal.Count(e => e == "empty.click"));
+    }
+
+    [Fact]
     public void A_mask_refuses_hits_outside_it_and_an_overriding_canvas_is_hit_first()
     {
         var (scene, canvas, journal) = Setup();

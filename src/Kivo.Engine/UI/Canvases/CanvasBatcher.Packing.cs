@@ -38,21 +38,24 @@ internal sealed partial class CanvasBatcher
             entries[i] = entry;
         }
         mesh.Resize(vertexTotal, indexTotal);
-        foreach (var entry in entries)
+        for (var i = 0; i < entries.Count; i++)
         {
+            var entry = entries[i];
             if (entry.Kind == EntryKind.MaskPop)
                 continue;
-            WriteVertices(entry);
+            WriteVertices(ref entry);
             WriteIndices(entry);
+            entries[i] = entry;
         }
     }
 
-    void WriteVertices(in CanvasEntry entry)
+    void WriteVertices(ref CanvasEntry entry)
     {
         var renderer = entry.Renderer;
         var source = renderer.Vertices;
         var count = Math.Min(entry.VertexCount, source.Count);
         var matrix = renderer.Transform.WorldMatrix * toCanvas;
+        MeasureRect(ref entry, matrix);
         var tint = renderer.Color;
         tint = tint with { A = tint.A * entry.Alpha };
         var target = mesh.Vertices.Slice(entry.VertexStart * VertexLayout.Floats, count * VertexLayout.Floats);
@@ -79,6 +82,29 @@ internal sealed partial class CanvasBatcher
             target[o + 14] = v.Tangent.Z;
             target[o + 15] = v.Tangent.W;
         }
+    }
+
+    static void MeasureRect(ref CanvasEntry entry, in Matrix4x4 matrix)
+    {
+        if (entry.Renderer.Transform is not RectTransform rect)
+        {
+            entry.Flat = false;
+            return;
+        }
+        var r = rect.Rect;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var depth = 0f;
+        for (var i = 0; i < 4; i++)
+        {
+            var corner = new Vector3(i < 2 ? r.X : r.XMax, i % 2 == 0 ? r.Y : r.YMax, 0);
+            var p = Vector3.Transform(corner, matrix);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            depth = MathF.Max(depth, MathF.Abs(p.Z));
+        }
+        entry.Bounds = new Vector4(min, max.X, max.Y);
+        entry.Flat = depth < 1e-3f;
     }
 
     void WriteIndices(in CanvasEntry entry)

@@ -217,7 +217,7 @@ internal sealed partial class CanvasBatcher(Canvas owner)
                     entry.Alpha = alpha;
                     if (!structureChanged && kind != EntryKind.MaskPop)
                     {
-                        WriteVertices(entry);
+                        WriteVertices(ref entry);
                         if (geometry)
                             WriteIndices(entry);
                     }

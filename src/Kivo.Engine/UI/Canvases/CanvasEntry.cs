@@ -16,4 +16,10 @@ internal struct CanvasEntry
     public int Stencil;
     public int Clip;
     public bool ShowMaskGraphic;
+
+    /// <summary>The node's rectangle in the root canvas's space, (min x, min y, max x, max y), for quick hit tests.</summary>
+    public System.Numerics.Vector4 Bounds;
+
+    /// <summary>Whether the rectangle lies in the root canvas's plane, so that <see cref="Bounds"/> can reject hits.</summary>
+    public bool Flat;
 }

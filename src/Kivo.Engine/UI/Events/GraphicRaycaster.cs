@@ -46,6 +46,8 @@ public sealed class GraphicRaycaster : Component
     {
         var batcher = canvas.Batcher;
         var entries = batcher.Entries;
+        // Entries know their rectangles in the root canvas's space, which rejects most misses at once.
+        var quick = ScreenPoints.ScreenPointToLocalPointInRectangle(canvas.RootCanvas.RectTransform, point, camera, out var local);
         var layer = canvas.EffectiveSortingLayerValue;
         var order = canvas.EffectiveSortingOrder;
         for (var i = 0; i < entries.Count; i++)
@@ -54,6 +56,8 @@ public sealed class GraphicRaycaster : Component
             if (entry.Kind == EntryKind.MaskPop || entry.Renderer.Owner is not { } graphic || graphic.IsDestroyed)
                 continue;
             if (!graphic.RaycastTarget || graphic.Depth < 0 || entry.Renderer.Cull || !graphic.IsActiveAndEnabled)
+                continue;
+            if (quick && entry.Flat && !Inside(entry.Bounds, local))
                 continue;
             var rect = graphic.RectTransform;
             if (!ScreenPoints.RectangleContainsScreenPoint(rect, point, camera))
@@ -90,6 +94,12 @@ public sealed class GraphicRaycaster : Component
             if (child.Node.GetComponent<GraphicRaycaster>() is not { IsActiveAndEnabled: true })
                 Collect(child, point, camera, found);
         }
+    }
+
+    static bool Inside(Vector4 bounds, Vector2 p)
+    {
+        const float slack = 1e-3f;
+        return p.X >= bounds.X - slack && p.Y >= bounds.Y - slack && p.X <= bounds.Z + slack && p.Y <= bounds.W + slack;
     }
 
     protected override void OnCreate()
