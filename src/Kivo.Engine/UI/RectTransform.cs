@@ -177,6 +177,14 @@ public sealed class RectTransform : Transform
         Refresh();
     }
 
+    /// <summary>A copy's parent is copied first, so its rectangle follows from its own fields; its children come after.</summary>
+    internal override void CopyPlacement(Transform source, Dictionary<EngineObject, EngineObject> map)
+    {
+        base.CopyPlacement(source, map);
+        placedUnder = Parent;
+        rect = ComputeRect();
+    }
+
     protected override void OnMoved()
     {
         if (Parent == placedUnder)
@@ -205,9 +213,7 @@ public sealed class RectTransform : Transform
     /// <summary>Works out the rectangle again; when it changed, children keep their anchored positions and listeners hear of it.</summary>
     void Refresh()
     {
-        var parent = ParentRect;
-        var size = parent.Size * (anchorMax - anchorMin) + sizeDelta;
-        var next = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+        var next = ComputeRect();
         if (next == rect)
             return;
         var old = rect;
@@ -219,6 +225,12 @@ public sealed class RectTransform : Transform
                 child.ParentResized(old);
         }
         Notify();
+    }
+
+    Rect ComputeRect()
+    {
+        var size = ParentRect.Size * (anchorMax - anchorMin) + sizeDelta;
+        return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
     }
 
     void ParentResized(Rect oldParent)

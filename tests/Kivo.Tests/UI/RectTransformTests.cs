@@ -114,6 +114,27 @@ public sealed class RectTransformTests
         Assert.Equal(new Vector2(60, 50), child.Rect.Size);
     }
 
+    [Fact]
+    public void A_copy_keeps_the_sizes_and_places_of_its_rectangles()
+    {
+        using var scene = new UIScene();
+        var parent = UIObjects.EnsureRect(new Node("panel"));
+        parent.SizeDelta = new Vector2(300, 120);
+        var child = UIObjects.CreateNode("bar", parent).Transform as RectTransform;
+        child!.AnchorMin = new Vector2(0, 1);
+        child.AnchorMax = new Vector2(1, 1);
+        child.SizeDelta = new Vector2(-10, 20);
+        child.AnchoredPosition = new Vector2(0, -15);
+
+        var copy = Node.Instantiate(parent.Node);
+        var bar = (RectTransform)copy.Transform.GetChild(0);
+
+        Assert.Equal(new Rect(-150, -60, 300, 120), ((RectTransform)copy.Transform).Rect);
+        Assert.Equal(child.Rect, bar.Rect);
+        Assert.Equal(child.LocalPosition, bar.LocalPosition);
+        Assert.Equal(new Vector2(0, -15), bar.AnchoredPosition);
+    }
+
     [Theory]
     [InlineData(float.NaN, 10f)]
     [InlineData(float.PositiveInfinity, 1e30f)]

@@ -8,7 +8,7 @@ namespace Kivo.Engine.UI;
 /// Limits the graphics below its node to where its node's graphic draws, through the stencil. The graphic
 /// itself shows or not; masks nest, each cutting within the one above. Pointer hits outside it are refused.
 /// </summary>
-public sealed class Mask : Component, ICanvasRaycastFilter
+public class Mask : Component, ICanvasRaycastFilter
 {
     bool showMaskGraphic = true;
 
