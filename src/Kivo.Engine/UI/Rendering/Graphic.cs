@@ -9,7 +9,8 @@ namespace Kivo.Engine.UI;
 /// The base of everything a canvas draws: a colour, a material, whether it takes pointer hits, and a mesh
 /// that it builds again only when marked dirty. Derived graphics override <see cref="OnPopulateMesh"/>;
 /// mesh effects on the same node then rewrite what it built. Adding one to a node gives the node a rect
-/// transform, 100 x 100 and centred, and a canvas renderer.
+/// transform, 100 x 100 and centred, and a canvas renderer. A derived graphic that overrides a lifetime hook
+/// calls the base one.
 /// </summary>
 public abstract class Graphic : Component, IRectChangedHandler
 {
