@@ -66,8 +66,9 @@ public sealed class PointerInput : Component
         var over = Raycast(data).Node;
         if (pressed)
             Press(data, over);
-        if (released)
+        if (released || (!input.PointerHeld && (data.PointerPress is not null || data.PointerDrag is not null)))
         {
+            // A release this module never saw (it was off meanwhile) still ends the press.
             Release(data, over);
         }
         else if (input.PointerHeld)
