@@ -42,6 +42,9 @@ public sealed class GlCanvasTests(GlWindow gl) : IClassFixture<GlWindow>
             finally
             {
                 render.Detach(world);
+                // The shaders are shared by every test; their programs belong to this window and go with it.
+                EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/Default"));
+                EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/DefaultETC1"));
                 DeviceSet.Use(DeviceSet.Headless());
             }
         });
