@@ -108,7 +108,7 @@ internal sealed class UISystem
             try
             {
                 var toLocal = canvas.Transform.WorldToLocalMatrix;
-                canvas.Batcher.Update(toLocal, canvas.Transform.Version, 1f);
+                canvas.Batcher.Update(toLocal, canvas.Transform.Version, CanvasBatcher.GroupAlphaAbove(canvas.Node));
             }
             catch (Exception e)
             {

@@ -127,7 +127,14 @@ public sealed class CanvasTests
         var vertices = scene.Graphics.MeshVertices[scene.Graphics.Draws[0].Mesh];
         Assert.Equal(0.5f, vertices[11], 3);
         Assert.Equal(1f, vertices[4 * 16 + 11], 3);
-        _ = faded;
+
+        var root = new Node("root");
+        root.AddComponent<CanvasGroup>().Alpha = 0.25f;
+        canvas.Transform.SetParent(root.Transform, worldPositionStays: false);
+        faded.Color = faded.Color with { A = 0.5f };
+        scene.Step();
+        vertices = scene.Graphics.MeshVertices[scene.Graphics.Draws[0].Mesh];
+        Assert.Equal(0.25f * 0.5f * 0.5f, vertices[11], 2);
     }
 
     [Fact]

@@ -292,8 +292,8 @@ internal sealed partial class CanvasBatcher(Canvas owner)
         return same;
     }
 
-    /// <summary>The alpha of the groups above a nested canvas's node; its own node's group is applied by its walk.</summary>
-    static float GroupAlphaAbove(Node node)
+    /// <summary>The alpha of the groups above a canvas's node, canvases or not; its own node's group is applied by its walk.</summary>
+    internal static float GroupAlphaAbove(Node node)
     {
         var alpha = 1f;
         for (var t = node.Transform.Parent; t is not null; t = t.Parent)
