@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Engine.UI;
 
@@ -189,6 +190,28 @@ public sealed class EventTests
         scene.Tap(Centre + new Vector2(0, -200));
         Assert.Contains("popup.click", journal);
         Assert.DoesNotContain("floor.click", journal);
+    }
+
+    [Fact]
+    public void A_camera_canvas_is_hit_through_its_camera_and_an_overlay_canvas_above_it_first()
+    {
+        var (scene, overlay, journal) = Setup();
+        using var _ = scene;
+        var camera = new Node("camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(5, 0, -20);
+        var world = scene.AddCanvas("world");
+        world.RenderMode = RenderMode.ScreenSpaceCamera;
+        world.WorldCamera = camera;
+        world.PlaneDistance = 50;
+        Record(UIScene.AddImage(world.Transform, "card", Vector2.Zero, new Vector2(100, 100)), journal);
+        Record(UIScene.AddImage(overlay.Transform, "banner", new Vector2(0, 45), new Vector2(100, 10)), journal);
+        scene.Step();
+
+        scene.Tap(Centre + new Vector2(40, -40));
+        scene.Tap(Centre + new Vector2(60, 0));
+        scene.Tap(Centre + new Vector2(0, 45));
+
+        Assert.Equal(["card.click", "banner.click"], journal.Where(e => e.EndsWith(".click", StringComparison.Ordinal)).ToArray());
     }
 
     [Fact]
