@@ -28,6 +28,12 @@ public sealed class Canvas : Component, IDrawSource
     [NotCopied]
     UISystem? system;
 
+    [NotCopied]
+    float placedScale = -1f;
+
+    [ThreadStatic]
+    static List<Graphic>? scratch;
+
     public RenderMode RenderMode
     {
         get => renderMode;
@@ -157,6 +163,11 @@ public sealed class Canvas : Component, IDrawSource
     /// <summary>Places a root canvas for its mode and screen; touches the transform only when something differs.</summary>
     internal void Place()
     {
+        if (scaleFactor != placedScale)
+        {
+            placedScale = scaleFactor;
+            RebuildGraphics();
+        }
         var rect = RectTransform;
         if (renderMode == RenderMode.WorldSpace)
             return;
@@ -197,6 +208,16 @@ public sealed class Canvas : Component, IDrawSource
             rect.Position = position;
         if (MathF.Abs(Quaternion.Dot(rect.Rotation, rotation)) < 0.999999f)
             rect.Rotation = rotation;
+    }
+
+    /// <summary>Graphics whose mesh depends on the pixels per unit (text) build again at a new scale.</summary>
+    void RebuildGraphics()
+    {
+        var graphics = scratch ??= [];
+        Node.GetComponentsInChildren(graphics);
+        foreach (var graphic in graphics)
+            graphic.SetVerticesDirty();
+        graphics.Clear();
     }
 
     protected override void OnCreate() => UIObjects.EnsureRect(Node);
