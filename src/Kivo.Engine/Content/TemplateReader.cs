@@ -218,8 +218,7 @@ public sealed class TemplateReader
                 Report(path, $"transform.type: {problem ?? $"unknown transform type '{name}'"}");
             return;
         }
-        if (type != typeof(Transform))
-            node.ReplaceTransform(n => (Transform)Activator.CreateInstance(type, n)!);
+        node.ReplaceTransform(type);
     }
 
     void ReadComponents(Node node, JsonElement list, string path)

@@ -185,6 +185,20 @@ public sealed class Node : EngineObject
         return replacement;
     }
 
+    /// <summary>Swaps in a transform of a type named at run time, as content names it; nothing when it has one already.</summary>
+    public Transform ReplaceTransform(Type type)
+    {
+        if (Transform.GetType() == type)
+            return Transform;
+        if (!typeof(Transform).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.Name} is not a transform type", nameof(type));
+        var old = Transform;
+        var replacement = (Transform)Activator.CreateInstance(type, this)!;
+        replacement.TakeOver(old);
+        Transform = replacement;
+        return replacement;
+    }
+
     internal void SetActiveSilently(bool value) => activeSelf = value;
 
     internal void MarkPersistent(bool value) => IsPersistent = value;

@@ -45,7 +45,7 @@ internal static class NodeCopier
         if (source.Transform.GetType() != typeof(Transform))
         {
             var kind = source.Transform.GetType();
-            node.ReplaceTransform(n => (Transform)Activator.CreateInstance(kind, n)!);
+            node.ReplaceTransform(kind);
         }
         map[source] = node;
         foreach (var component in source.Components)

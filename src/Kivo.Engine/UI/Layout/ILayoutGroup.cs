@@ -1,0 +1,4 @@
+namespace Kivo.Engine.UI.Layout;
+
+/// <summary>A controller that places its node's children.</summary>
+public interface ILayoutGroup : ILayoutController;

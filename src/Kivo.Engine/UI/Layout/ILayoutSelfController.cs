@@ -1,0 +1,4 @@
+namespace Kivo.Engine.UI.Layout;
+
+/// <summary>A controller that sizes its own node.</summary>
+public interface ILayoutSelfController : ILayoutController;
