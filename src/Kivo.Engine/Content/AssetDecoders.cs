@@ -14,6 +14,7 @@ public static class AssetDecoders
         byKind[AssetKinds.Bytes] = text;
         byKind[AssetKinds.Template] = new TemplateDecoder();
         byKind[AssetKinds.Manifest] = new ManifestDecoder();
+        byKind[AssetKinds.Font] = new Text.FontDecoder();
     }
 
     /// <summary>Sets the decoder of a kind, replacing the one before.</summary>
