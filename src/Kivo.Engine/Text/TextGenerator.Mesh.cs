@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Kivo.Engine.Rendering;
+using Kivo.Engine.UI;
 
 namespace Kivo.Engine.Text;
 
@@ -64,15 +65,15 @@ public sealed partial class TextGenerator
 
     void AddBox(float x0, float y0, float x1, float y1, Color32 color, Vector2 uv0, Vector2 uv1)
     {
-        vertices.Add(new TextVertex(new Vector3(x0, y1, 0), color, new Vector2(uv0.X, uv1.Y)));
-        vertices.Add(new TextVertex(new Vector3(x1, y1, 0), color, uv1));
-        vertices.Add(new TextVertex(new Vector3(x1, y0, 0), color, new Vector2(uv1.X, uv0.Y)));
-        vertices.Add(new TextVertex(new Vector3(x0, y0, 0), color, uv0));
+        vertices.Add(UIVertex.At(new Vector3(x0, y1, 0), color, new Vector2(uv0.X, uv1.Y)));
+        vertices.Add(UIVertex.At(new Vector3(x1, y1, 0), color, uv1));
+        vertices.Add(UIVertex.At(new Vector3(x1, y0, 0), color, new Vector2(uv1.X, uv0.Y)));
+        vertices.Add(UIVertex.At(new Vector3(x0, y0, 0), color, uv0));
     }
 
     void AddEmpty(float x, float y, Color32 color)
     {
-        var vertex = new TextVertex(new Vector3(x, y, 0), color, Vector2.Zero);
+        var vertex = UIVertex.At(new Vector3(x, y, 0), color, Vector2.Zero);
         vertices.Add(vertex);
         vertices.Add(vertex);
         vertices.Add(vertex);

@@ -1,20 +1,22 @@
 using System.Runtime.InteropServices;
+using Kivo.Engine.UI;
 
 namespace Kivo.Engine.Text;
 
 /// <summary>
 /// Lays a text out in a rectangle. The output has four vertices for every UTF-16 code unit of the laid-out
-/// lines, in text order (markup, spaces and missing glyphs as empty quads), then one closing quad at the pen's
-/// final place; one character entry per code unit plus the closing one; and one entry per line drawn. Lines
-/// cut off at the bottom are not in the output. Populating the same text with the same settings again, while
-/// the font's atlas has not moved, reuses the output. Main thread only.
+/// lines, in text order (markup, spaces and missing glyphs as empty quads; corners top left, top right, bottom
+/// right, bottom left), then one closing quad at the pen's final place; one character entry per code unit
+/// plus the closing one; and one entry per line drawn. Lines cut off at the bottom are not in the output.
+/// Populating the same text with the same settings again, while the font's atlas has not moved, reuses the
+/// output. Main thread only.
 /// </summary>
 public sealed partial class TextGenerator
 {
     readonly RichTextMarkup markup = new();
     readonly List<QuadShape> quads = new(4);
     readonly List<LineSpan> lines = new(8);
-    readonly List<TextVertex> vertices = new(256);
+    readonly List<UIVertex> vertices = new(256);
     readonly List<TextCharacter> characters = new(64);
     readonly List<TextLine> lineInfos = new(8);
     TextUnit[] units = new TextUnit[64];
@@ -22,7 +24,7 @@ public sealed partial class TextGenerator
     TextGenerationSettings populatedSettings;
     int populatedVersion = -1;
 
-    public ReadOnlySpan<TextVertex> Vertices => CollectionsMarshal.AsSpan(vertices);
+    public ReadOnlySpan<UIVertex> Vertices => CollectionsMarshal.AsSpan(vertices);
 
     public ReadOnlySpan<TextCharacter> Characters => CollectionsMarshal.AsSpan(characters);
 

@@ -65,7 +65,7 @@ public sealed class GeneratorTests : IDisposable
         Assert.True(v[c * 4].Position.Y - v[c * 4 + 2].Position.Y > 1.5f * (v[0].Position.Y - v[2].Position.Y));
         Assert.True(generator.Lines[0].Height >= font.GetLineHeight(40));
         Assert.True(font.TryGetGlyph('d', 20, FontStyle.Bold, out var bold));
-        Assert.Equal(bold.UvMax, v[d * 4 + 1].Uv);
+        Assert.Equal(bold.UvMax, v[d * 4 + 1].Uv0);
     }
 
     [Fact]
@@ -76,8 +76,8 @@ public sealed class GeneratorTests : IDisposable
 
         Assert.Equal(36, v[1].Position.X - v[0].Position.X);
         Assert.Equal(24, v[0].Position.Y - v[3].Position.Y);
-        Assert.Equal(new Vector2(0.5f, 0), v[3].Uv);
-        Assert.Equal(new Vector2(2f, 1), v[1].Uv);
+        Assert.Equal(new Vector2(0.5f, 0), v[3].Uv0);
+        Assert.Equal(new Vector2(2f, 1), v[1].Uv0);
         Assert.Equal(36, generator.Characters[0].Width);
         Assert.Equal(v[4].Position, v[7].Position);
     }
@@ -244,6 +244,6 @@ public sealed class GeneratorTests : IDisposable
         generator.Populate("中", settings);
 
         Assert.True(small.Font.TryGetGlyph('中', 30, FontStyle.Normal, out var glyph));
-        Assert.Equal(glyph.UvMax, generator.Vertices[1].Uv);
+        Assert.Equal(glyph.UvMax, generator.Vertices[1].Uv0);
     }
 }
