@@ -58,15 +58,20 @@ public sealed class FontTests
         using var scope = new FontScope();
         var font = scope.Font;
         var rebuilds = 0;
+        var anywhere = 0;
+        void Count(Font rebuilt) => anywhere += rebuilt == font ? 1 : 0;
         font.AtlasRebuilt += _ => rebuilds++;
+        Font.AnyAtlasRebuilt += Count;
         font.RequestCharacters("中", 40);
         font.TryGetGlyph('中', 40, FontStyle.Normal, out var before);
         var ink = InkIn(font, before);
 
         font.RequestCharacters(Han(200), 40);
+        Font.AnyAtlasRebuilt -= Count;
 
         Assert.True(font.Texture.Width > 256);
         Assert.True(rebuilds >= 1);
+        Assert.Equal(rebuilds, anywhere);
         Assert.True(font.TryGetGlyph('中', 40, FontStyle.Normal, out var after));
         Assert.NotEqual(before.UvMax, after.UvMax);
         Assert.Equal(ink, InkIn(font, after));
