@@ -163,7 +163,7 @@ internal sealed partial class CanvasBatcher(Canvas owner)
             graphic?.Rebuild();
             var maskable = graphic is not MaskableGraphic { Maskable: false };
             var stencil = maskable ? itemContext.Stencil : 0;
-            var clipIndex = maskable ? context.Clip : 0;
+            var clipIndex = maskable ? itemContext.Clip : 0;
             if (graphic is not null || renderer.Owner is null)
             {
                 if (graphic is not null)

@@ -102,17 +102,17 @@ public sealed partial class Image
         switch (fillMethod)
         {
             case FillMethod.Radial90:
-            {
-                Span<Vector2> centres = [r.Min, new Vector2(r.X, r.YMax), r.Max, new Vector2(r.XMax, r.Y)];
-                var inward = quarter / 2 - origin * quarter;
-                return (centres[origin], inward + (fillClockwise ? quarter / 2 : -quarter / 2), quarter);
-            }
+                {
+                    Span<Vector2> centres = [r.Min, new Vector2(r.X, r.YMax), r.Max, new Vector2(r.XMax, r.Y)];
+                    var inward = quarter / 2 - origin * quarter;
+                    return (centres[origin], inward + (fillClockwise ? quarter / 2 : -quarter / 2), quarter);
+                }
             case FillMethod.Radial180:
-            {
-                Span<Vector2> centres = [new(r.Center.X, r.Y), new(r.X, r.Center.Y), new(r.Center.X, r.YMax), new(r.XMax, r.Center.Y)];
-                var inward = quarter - origin * quarter;
-                return (centres[origin], inward + (fillClockwise ? quarter : -quarter), 2 * quarter);
-            }
+                {
+                    Span<Vector2> centres = [new(r.Center.X, r.Y), new(r.X, r.Center.Y), new(r.Center.X, r.YMax), new(r.XMax, r.Center.Y)];
+                    var inward = quarter - origin * quarter;
+                    return (centres[origin], inward + (fillClockwise ? quarter : -quarter), 2 * quarter);
+                }
             default:
                 return (r.Center, -quarter + origin * quarter, 4 * quarter);
         }
