@@ -34,7 +34,7 @@ public class Text : MaskableGraphic, ILayoutElement
     FontStyle fontStyle;
     float lineSpacing = 1f;
     bool richText = true;
-    TextAnchor alignment = TextAnchor.UpperLeft;
+    Alignment alignment = Alignment.UpperLeft;
     bool alignByGeometry;
     HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
     VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
@@ -102,7 +102,7 @@ public class Text : MaskableGraphic, ILayoutElement
         set => Change(ref richText, value);
     }
 
-    public TextAnchor Alignment
+    public Alignment Alignment
     {
         get => alignment;
         set => Change(ref alignment, value);
@@ -172,7 +172,7 @@ public class Text : MaskableGraphic, ILayoutElement
     public virtual int LayoutPriority => 0;
 
     /// <summary>The pivot of the rectangle point that an alignment keeps still.</summary>
-    public static Vector2 GetTextAnchorPivot(TextAnchor anchor) =>
+    public static Vector2 GetAlignmentPivot(Alignment anchor) =>
         new((int)anchor % 3 / 2f, 1 - (int)anchor / 3 / 2f);
 
     /// <summary>The settings this label lays out with, for a rectangle of <paramref name="extents"/> pixels.</summary>
@@ -183,7 +183,7 @@ public class Text : MaskableGraphic, ILayoutElement
         FontStyle = fontStyle,
         LineSpacing = lineSpacing,
         RichText = richText,
-        TextAnchor = alignment,
+        Alignment = alignment,
         AlignByGeometry = alignByGeometry,
         HorizontalOverflow = horizontalOverflow,
         VerticalOverflow = verticalOverflow,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Rendering;
+using Kivo.Engine.UI;
 
 namespace Kivo.Engine.Text;
 
@@ -25,7 +26,7 @@ public record struct TextGenerationSettings
     /// <summary>Whether markup tags style the text (and draw nothing themselves) or show as written.</summary>
     public bool RichText { get; set; } = true;
 
-    public TextAnchor TextAnchor { get; set; }
+    public Alignment Alignment { get; set; }
 
     /// <summary>Aligns lines by the pixels of their glyphs instead of their advances.</summary>
     public bool AlignByGeometry { get; set; }

@@ -13,8 +13,8 @@ public sealed partial class TextGenerator
         characters.Clear();
         lineInfos.Clear();
         var extents = settings.GenerationExtents;
-        var column = (int)settings.TextAnchor % 3;
-        var row = (int)settings.TextAnchor / 3;
+        var column = (int)settings.Alignment % 3;
+        var row = (int)settings.Alignment / 3;
         var blockHeight = Math.Max(0, TotalHeight(drawnLines, settings.LineSpacing));
         var left = -settings.Pivot.X * extents.X;
         var top = (1 - settings.Pivot.Y) * extents.Y - MathF.Round((extents.Y - blockHeight) * row / 2f);

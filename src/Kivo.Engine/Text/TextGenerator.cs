@@ -173,8 +173,8 @@ public sealed partial class TextGenerator
         settings.LineSpacing = float.IsFinite(settings.LineSpacing) ? Math.Clamp(settings.LineSpacing, -100f, 100f) : 1f;
         var pivot = settings.Pivot;
         settings.Pivot = new(float.IsFinite(pivot.X) ? pivot.X : 0.5f, float.IsFinite(pivot.Y) ? pivot.Y : 0.5f);
-        if ((uint)settings.TextAnchor > (uint)TextAnchor.LowerRight)
-            settings.TextAnchor = TextAnchor.UpperLeft;
+        if ((uint)settings.Alignment > (uint)Alignment.LowerRight)
+            settings.Alignment = Alignment.UpperLeft;
         return settings;
 
         static float Finite(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1_000_000f) : 0f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Text;
+using Kivo.Engine.UI;
 
 namespace Kivo.Tests.Text;
 
@@ -173,19 +174,19 @@ public sealed class GeneratorTests : IDisposable
     }
 
     [Theory]
-    [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
-    [InlineData(TextAnchor.UpperCenter, 0.5f, 0f)]
-    [InlineData(TextAnchor.UpperRight, 1f, 0f)]
-    [InlineData(TextAnchor.MiddleLeft, 0f, 0.5f)]
-    [InlineData(TextAnchor.MiddleCenter, 0.5f, 0.5f)]
-    [InlineData(TextAnchor.MiddleRight, 1f, 0.5f)]
-    [InlineData(TextAnchor.LowerLeft, 0f, 1f)]
-    [InlineData(TextAnchor.LowerCenter, 0.5f, 1f)]
-    [InlineData(TextAnchor.LowerRight, 1f, 1f)]
-    public void Alignment_places_the_text_in_its_rectangle_around_the_pivot(TextAnchor anchor, float across, float down)
+    [InlineData(Alignment.UpperLeft, 0f, 0f)]
+    [InlineData(Alignment.UpperCenter, 0.5f, 0f)]
+    [InlineData(Alignment.UpperRight, 1f, 0f)]
+    [InlineData(Alignment.MiddleLeft, 0f, 0.5f)]
+    [InlineData(Alignment.MiddleCenter, 0.5f, 0.5f)]
+    [InlineData(Alignment.MiddleRight, 1f, 0.5f)]
+    [InlineData(Alignment.LowerLeft, 0f, 1f)]
+    [InlineData(Alignment.LowerCenter, 0.5f, 1f)]
+    [InlineData(Alignment.LowerRight, 1f, 1f)]
+    public void Alignment_places_the_text_in_its_rectangle_around_the_pivot(Alignment anchor, float across, float down)
     {
         const float Width = 300, Height = 200;
-        var settings = TestFonts.Settings(font, Width, Height) with { TextAnchor = anchor, Pivot = new Vector2(0.5f, 0.5f) };
+        var settings = TestFonts.Settings(font, Width, Height) with { Alignment = anchor, Pivot = new Vector2(0.5f, 0.5f) };
         generator.Populate("中文", settings);
         var textWidth = 2 * font.GetAdvance('中', 20);
         var lineHeight = generator.Lines[0].Height;

@@ -96,13 +96,13 @@ public sealed class TextGraphicTests : IDisposable
     public void Settings_reach_the_layout_and_a_missing_font_draws_nothing()
     {
         var text = AddText("one two three four five six");
-        text.Alignment = TextAnchor.MiddleCenter;
+        text.Alignment = Alignment.MiddleCenter;
         text.LineSpacing = 1.5f;
         text.ResizeTextForBestFit = true;
         text.ResizeTextMinSize = 6;
         text.ResizeTextMaxSize = 30;
         var settings = text.GetGenerationSettings(new Vector2(100, 100));
-        Assert.Equal((TextAnchor.MiddleCenter, 1.5f, true, 6, 30), (settings.TextAnchor, settings.LineSpacing,
+        Assert.Equal((Alignment.MiddleCenter, 1.5f, true, 6, 30), (settings.Alignment, settings.LineSpacing,
             settings.ResizeTextForBestFit, settings.ResizeTextMinSize, settings.ResizeTextMaxSize));
         world.Step();
         Assert.InRange(text.CachedTextGenerator.FontSizeUsedForBestFit, 6, 30);

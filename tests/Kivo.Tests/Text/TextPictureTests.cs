@@ -38,6 +38,22 @@ public sealed partial class TextPictureTests
 
     static (byte[] Pixels, Layout Layout) RenderOnOwnThread()
     {
+        string[] names = ["MESA_GL_VERSION_OVERRIDE", "MESA_GLSL_VERSION_OVERRIDE", "SDL_VIDEO_DRIVER"];
+        var saved = Array.ConvertAll(names, Environment.GetEnvironmentVariable);
+        try
+        {
+            return RenderAndWait();
+        }
+        finally
+        {
+            // Child processes of later tests must see the environment they would have seen without this one.
+            for (var i = 0; i < names.Length; i++)
+                SetVariable(names[i], saved[i]);
+        }
+    }
+
+    static (byte[] Pixels, Layout Layout) RenderAndWait()
+    {
         (byte[], Layout)? result = null;
         string? skip = null;
         Exception? failure = null;
@@ -92,7 +108,7 @@ public sealed partial class TextPictureTests
             label.Font = font;
             label.FontSize = 28;
             label.Color = Ink;
-            label.Alignment = TextAnchor.MiddleLeft;
+            label.Alignment = Alignment.MiddleLeft;
             label.Value = "中文 Kivo";
             var rect = label.RectTransform;
             rect.AnchorMin = Vector2.Zero;
@@ -156,12 +172,15 @@ public sealed partial class TextPictureTests
     }
 
     /// <summary>Sets a variable for native code too, which does not read the runtime's copy of the environment.</summary>
-    static void SetVariable(string name, string value)
+    static void SetVariable(string name, string? value)
     {
         Environment.SetEnvironmentVariable(name, value);
-        _ = setenv(name, value, 1);
+        _ = value is null ? unsetenv(name) : setenv(name, value, 1);
     }
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int unsetenv(string name);
 }
