@@ -10,9 +10,11 @@ public sealed partial class GlGraphics
 {
     RenderState? state;
 
+    public void BeginFrame() => ClearScreen();
+
     public void Execute(DrawList list)
     {
-        ClearScreen();
+        state = null;
         foreach (ref readonly var pass in list.Passes)
         {
             BeginPass(pass);

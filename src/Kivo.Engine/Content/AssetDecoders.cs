@@ -19,6 +19,7 @@ public static class AssetDecoders
         byKind[AssetKinds.Material] = new Rendering.Decoding.MaterialDecoder();
         byKind[AssetKinds.Audio] = new Audio.AudioClipDecoder();
         byKind[AssetKinds.Clip] = new Animation.AnimationClipDecoder();
+        byKind[AssetKinds.Font] = new Text.FontDecoder();
     }
 
     /// <summary>Sets the decoder of a kind, replacing the one before.</summary>

@@ -73,6 +73,10 @@ public sealed class HeadlessGraphics : IGraphicsDevice
         screenHeight = height;
     }
 
+    public void BeginFrame()
+    {
+    }
+
     public void Execute(DrawList list)
     {
         LastDrawCount = list.Commands.Length;

@@ -38,6 +38,10 @@ public interface IGraphicsDevice
     /// <summary>The size of the picture the screen passes draw into: the render resolution.</summary>
     void SetScreenSize(int width, int height);
 
+    /// <summary>Starts a frame's picture black, so that what no camera clears is never last frame's leftovers;
+    /// every draw list the frame executes after it adds to the same picture.</summary>
+    void BeginFrame();
+
     void Execute(DrawList list);
 
     /// <summary>The last executed screen picture as RGBA8, top row first, at the render resolution.</summary>

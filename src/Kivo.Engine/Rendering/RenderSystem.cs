@@ -34,6 +34,7 @@ public sealed class RenderSystem
     {
         list.Clear();
         device.SetScreenSize(Screen.Width, Screen.Height);
+        device.BeginFrame();
         SortCameras();
         foreach (var camera in order)
         {
