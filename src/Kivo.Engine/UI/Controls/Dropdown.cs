@@ -95,14 +95,13 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
         shown = null;
     }
 
-    protected override void OnCreate()
+    /// <summary>At the first frame, so a template set after the dropdown was added is hidden too.</summary>
+    protected override void OnStart()
     {
-        base.OnCreate();
         if (Template is { Node.IsDestroyed: false } template)
             template.Node.SetActive(false);
+        RefreshShownValue();
     }
-
-    protected override void OnStart() => RefreshShownValue();
 
     protected override void OnDisable()
     {

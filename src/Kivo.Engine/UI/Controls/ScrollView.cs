@@ -93,7 +93,7 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
         if (!CanScrollAlong(moved) && HandOver(eventData))
             return;
         dragging = true;
-        pointerStart = Local(eventData.Position);
+        pointerStart = Local(eventData.PressPosition);
         contentStart = content.AnchoredPosition;
         lastPosition = content.AnchoredPosition;
     }
