@@ -1,0 +1,263 @@
+using System.Numerics;
+using Kivo.Engine.Devices;
+using Kivo.Engine.Input;
+using Kivo.Engine.Scene;
+using Kivo.Engine.UI;
+using Kivo.Engine.UI.Controls;
+using Kivo.Tests.UI;
+
+namespace Kivo.Tests.Controls;
+
+/// <summary>Controls on an 800 x 600 overlay canvas, driven by pointer and key input where the devices deliver it.</summary>
+[Collection(UICollection.Name)]
+public sealed class ControlTests
+{
+    static readonly Vector2 Centre = new(400, 300);
+
+    static (UIScene Scene, Canvas Canvas) Setup()
+    {
+        var scene = new UIScene(800, 600);
+        scene.AddEventSystem();
+        return (scene, scene.AddCanvas());
+    }
+
+    static T Add<T>(Canvas canvas, string name, Vector2 at, Vector2 size)
+        where T : Component, new()
+    {
+        var image = UIScene.AddImage(canvas.Transform, name, at, size);
+        return image.Node.AddComponent<T>();
+    }
+
+    [Fact]
+    public void A_tap_clicks_a_button_but_a_drag_inside_a_scroll_view_does_not()
+    {
+        var (scene, canvas) = Setup();
+        using var _ = scene;
+        var view = Add<ScrollView>(canvas, "view", Vector2.Zero, new Vector2(400, 400));
+        var content = UIScene.AddImage(view.Transform, "content", Vector2.Zero, new Vector2(400, 1000));
+        view.Content = content.RectTransform;
+        view.Horizontal = false;
+        var button = UIScene.AddImage(content.Transform, "button", Vector2.Zero, new Vector2(200, 100)).Node.AddComponent<Button>();
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        scene.Step();
+
+        scene.Tap(Centre);
+        Assert.Equal(1, clicks);
+
+        scene.Press(Centre);
+        scene.MoveTo(Centre + new Vector2(0, 40));
+        scene.Release(Centre + new Vector2(0, 40));
+        Assert.Equal(1, clicks);
+        Assert.NotEqual(0f, content.RectTransform.AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void A_button_destroyed_in_its_own_click_neither_throws_nor_stops_the_frame()
+    {
+        var (scene, canvas) = Setup();
+        using var _ = scene;
+        var button = Add<Button>(canvas, "button", Vector2.Zero, new Vector2(200, 100));
+        button.OnClick.AddListener(() => EngineObject.DestroyImmediate(button.Node));
+        var frames = 0;
+        scene.World.AddSystem(Kivo.Engine.Loop.FrameStage.Update, () => frames++);
+        scene.Step();
+        scene.Tap(Centre);
+        scene.Step();
+        Assert.True(button.IsDestroyed);
+        Assert.Equal(4, frames);
+    }
+
+    [Fact]
+    public void Toggles_in_a_group_keep_one_on_unless_switching_off_is_allowed()
+    {
+        var (scene, canvas) = Setup();
+        using var _ = scene;
+        var group = canvas.Node.AddComponent<ToggleGroup>();
+        var a = Add<Toggle>(canvas, "a", new Vector2(-200, 0), new Vector2(100, 100));
+        var b = Add<Toggle>(canvas, "b", new Vector2(200, 0), new Vector2(100, 100));
+        a.Group = group;
+        b.Group = group;
+        a.IsOn = true;
+        var changes = new List<string>();
+        a.OnValueChanged.AddListener(on => changes.Add("a" + on));
+        b.OnValueChanged.AddListener(on => changes.Add("b" + on));
+        scene.Step();
+
+        scene.Tap(Centre + new Vector2(200, 0));
+        Assert.Equal(["aFalse", "bTrue"], changes);
+        scene.Tap(Centre + new Vector2(200, 0));   // the one that is on stays on
+        Assert.True(b.IsOn);
+
+        group.AllowSwitchOff = true;
+        scene.Tap(Centre + new Vector2(200, 0));
+        Assert.False(b.IsOn);
+        Assert.False(group.AnyTogglesOn());
+    }
+
+    [Fact]
+    public void Dragging_a_slider_sets_its_whole_value_and_places_fill_and_handle()
+    {
+        var (scene, canvas) = Setup();
+        using var _ = scene;
+        var slider = Add<Slider>(canvas, "slider", Vector2.Zero, new Vector2(400, 40));
+        var fill = UIScene.AddImage(slider.Transform, "fill", Vector2.Zero, Vector2.Zero).RectTransform;
+        slider.FillRect = fill;
+        slider.MinValue = 0;
+        slider.MaxValue = 10;
+        slider.WholeNumbers = true;
+        var values = new List<float>();
+        slider.OnValueChanged.AddListener(values.Add);
+        scene.Step();
+
+        scene.Press(Centre + new Vector2(-200, 0));
+        scene.MoveTo(Centre + new Vector2(-40, 0));
+        scene.MoveTo(Centre + new Vector2(100, 0));
+        scene.Release(Centre + new Vector2(100, 0));
+
+        Assert.Equal(8f, slider.Value);
+        Assert.Equal([4f, 8f], values);
+        Assert.Equal(0.8f, fill.AnchorMax.X, 3);
+        slider.Value = 99;
+        Assert.Equal(10f, slider.Value);
+    }
+
+    [Fact]
+    public void A_scroll_view_carries_on_after_a_flick_and_springs_back_inside_its_edges()
+    {
+        var (scene, canvas) = Setup();
+        using var _ = scene;
+        var view = Add<ScrollView>(canvas, "view", Vector2.Zero, new Vector2(400, 400));
+        var content = UIScene.AddImage(view.Transform, "content", Vector2.Zero, new Vector2(400, 2000)).RectTransform;
+        content.Pivot = new Vector2(0.5f, 1);
+        content.AnchoredPosition = new Vector2(0, 200);
+        view.Content = content;
+        view.Horizontal = false;
+        scene.Step();
+        Assert.Equal(1f, view.VerticalNormalizedPosition, 3);
+
+        scene.Press(Centre);
+        for (var i = 1; i <= 5; i++)
+            scene.MoveTo(Centre + new Vector2(0, 30 * i));
+        scene.Release(Centre + new Vector2(0, 150));
+        var released = content.AnchoredPosition.Y;
+        scene.Step(10);
+        Assert.True(content.AnchoredPosition.Y > released + 20, "inertia carries the content on");
+        scene.Step(600);
+        Assert.Equal(0f, view.Velocity.Y);
+
+        view.VerticalNormalizedPosition = 1;
+        scene.Press(Centre);
+        scene.MoveTo(Centre + new Vector2(0, -100));
+        scene.MoveTo(Centre + new Vector2(0, -200));
+        var pulled = content.AnchoredPosition.Y;
+        Assert.InRange(pulled, 100f, 199f);   // elastic: it follows the finger less than all the way
+        scene.Release(Centre + new Vector2(0, -200));
+        scene.Step(120);
+        Assert.Equal(200f, content.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void A_dropdown_shows_its_options_on_a_tap_and_choosing_one_hides_them()
+    {
+        var (scene, canvas) = Setup();
+        using var _ = scene;
+        var dropdown = Add<Dropdown>(canvas, "dropdown", new Vector2(0, 200), new Vector2(200, 40));
+        var caption = UIObjects.CreateNode("caption", dropdown.Transform).AddComponent<Kivo.Engine.UI.Text>();
+        var template = UIScene.AddImage(canvas.Transform, "template", new Vector2(0, 0), new Vector2(200, 300));
+        var item = UIScene.AddImage(template.Transform, "item", new Vector2(0, 0), new Vector2(200, 40));
+        item.Node.AddComponent<Toggle>();
+        var itemText = UIObjects.CreateNode("label", item.Transform).AddComponent<Kivo.Engine.UI.Text>();
+        dropdown.Template = template.RectTransform;
+        dropdown.CaptionText = caption;
+        dropdown.ItemText = itemText;
+        dropdown.AddOptions(["一", "two"]);
+        var chosen = new List<int>();
+        dropdown.OnValueChanged.AddListener(chosen.Add);
+        scene.Step();
+        Assert.Equal("一", caption.Value);
+        Assert.False(template.Node.ActiveSelf);
+
+        scene.Tap(Centre + new Vector2(0, 200));
+        Assert.True(dropdown.IsExpanded);
+        var list = Node.Find("Dropdown List")!;
+        var items = new List<Toggle>();
+        list.GetComponentsInChildren(items);
+        Assert.Equal(2, items.Count);
+        items[1].IsOn = true;
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal([1], chosen);
+        Assert.Equal("two", caption.Value);
+    }
+
+    [Fact]
+    public void Typing_with_caret_selection_clipboard_and_composition()
+    {
+        var (scene, canvas) = Setup();
+        using var _ = scene;
+        var field = Add<InputField>(canvas, "field", Vector2.Zero, new Vector2(300, 40));
+        field.TextComponent = UIObjects.CreateNode("text", field.Transform).AddComponent<Kivo.Engine.UI.Text>();
+        field.CharacterLimit = 8;
+        var input = (HeadlessInput)DeviceSet.Current.Input;
+        var ended = new List<string>();
+        field.OnEndEdit.AddListener(ended.Add);
+        scene.Step();
+
+        scene.Tap(Centre);
+        Assert.True(field.IsFocused);
+        Assert.True(input.IsTextInputActive);
+        Assert.Same(field, EditBar.Current?.Field);
+
+        input.Text("hello");
+        scene.Step();
+        input.Compose("ni", 2);
+        scene.Step();
+        Assert.Equal("helloni", field.DisplayText);
+        Assert.Equal("helloni", EditBar.Current!.Label!.Value);
+        input.Text("你");
+        scene.Step();
+        Assert.Equal("hello你", field.Text);
+
+        Keys(scene, input, Key.Shift, Key.Left);
+        Keys(scene, input, Key.Shift, Key.Left);
+        Assert.Equal("o你", field.SelectedText);
+        Keys(scene, input, Key.Control, Key.X);
+        Assert.Equal(("hell", "o你"), (field.Text, DeviceSet.Current.App.Clipboard));
+        Keys(scene, input, Key.Home);
+        Keys(scene, input, Key.Control, Key.V);
+        Keys(scene, input, Key.Control, Key.V);
+        Assert.Equal("o你o你hell", field.Text[..Math.Min(8, field.Text.Length)]);
+        Assert.Equal(8, field.Text.Length);
+
+        Keys(scene, input, Key.Return);
+        Assert.False(field.IsFocused);
+        Assert.False(input.IsTextInputActive);
+        Assert.Null(EditBar.Current!.Field);
+        Assert.Equal([field.Text], ended);
+    }
+
+    [Theory]
+    [InlineData(ContentType.IntegerNumber, "-12a-3", "-123")]
+    [InlineData(ContentType.DecimalNumber, "1.2.5x", "1.25")]
+    [InlineData(ContentType.Alphanumeric, "a b_c9", "abc9")]
+    [InlineData(ContentType.Standard, "a\nb", "ab")]
+    public void A_field_takes_only_what_its_content_type_allows(ContentType type, string typed, string kept)
+    {
+        var (scene, canvas) = Setup();
+        using var _ = scene;
+        var field = Add<InputField>(canvas, "field", Vector2.Zero, new Vector2(300, 40));
+        field.ContentType = type;
+        field.Text = typed;
+        Assert.Equal(kept, field.Text);
+    }
+
+    static void Keys(UIScene scene, HeadlessInput input, params Key[] keys)
+    {
+        foreach (var key in keys)
+            input.KeyDown(key);
+        scene.Step();
+        foreach (var key in keys)
+            input.KeyUp(key);
+        scene.Step();
+    }
+}
