@@ -22,7 +22,7 @@ internal sealed class GlBloom : IDisposable
         #endif
         """;
 
-    const string BrightSource = Vertex + """
+    const string BrightSource = Vertex + "\n" + """
         #ifdef FRAGMENT
         in vec2 vUv;
         uniform sampler2D uSource;
@@ -38,7 +38,7 @@ internal sealed class GlBloom : IDisposable
         #endif
         """;
 
-    const string BlurSource = Vertex + """
+    const string BlurSource = Vertex + "\n" + """
         #ifdef FRAGMENT
         in vec2 vUv;
         uniform sampler2D uSource;
@@ -54,7 +54,7 @@ internal sealed class GlBloom : IDisposable
         #endif
         """;
 
-    const string CompositeSource = Vertex + """
+    const string CompositeSource = Vertex + "\n" + """
         #ifdef FRAGMENT
         in vec2 vUv;
         uniform sampler2D uSource;
