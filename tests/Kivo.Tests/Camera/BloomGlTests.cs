@@ -64,7 +64,5 @@ public sealed class BloomGlTests(GlSession gl) : IClassFixture<GlSession>
         Assert.True(Red(stronger, width, x, y) > Red(glowing, width, x, y));
         Assert.Equal(0, Red(glowing, width, 1, 1));
         Assert.Equal(255, Red(glowing, width, 32, 32));
-        if (Environment.GetEnvironmentVariable("KIVO_SHOTS") is { Length: > 0 } folder)
-            File.WriteAllBytes(Path.Combine(folder, "bloom.rgba"), glowing);
     }
 }
