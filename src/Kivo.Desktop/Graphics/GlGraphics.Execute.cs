@@ -19,8 +19,14 @@ public sealed partial class GlGraphics
         {
             BeginPass(pass);
             var viewport = pass.Viewport;
+            var lights = list.LightsOf(pass);
             foreach (ref readonly var command in list.CommandsOf(pass))
-                Draw(pass, command, viewport);
+                Draw(pass, command, viewport, lights);
+            if (pass.Bloom.Enabled)
+            {
+                bloom.Apply(pass);
+                state = null;
+            }
         }
         gl.BindVertexArray(0);
         gl.UseProgram(0);
@@ -65,7 +71,7 @@ public sealed partial class GlGraphics
         state = null;
     }
 
-    unsafe void Draw(in RenderPass pass, in DrawCommand command, Rect viewport)
+    unsafe void Draw(in RenderPass pass, in DrawCommand command, Rect viewport, ReadOnlySpan<LightData> lights)
     {
         if (!meshes.TryGetValue(command.Mesh, out var mesh))
             return;
@@ -76,6 +82,8 @@ public sealed partial class GlGraphics
         SetMatrix(program.Projection, pass.Projection);
         if (program.Time >= 0)
             gl.Uniform1(program.Time, Engine.Timing.Time.TimeSinceStart);
+        if (program.IsLit)
+            SetLighting(program, pass.Lighting, command.LightMask, lights);
         SetProperties(program, command);
         Apply(command.State);
         Clip(command, viewport);
@@ -118,6 +126,39 @@ public sealed partial class GlGraphics
             }
         }
         gl.ActiveTexture(TextureUnit.Texture0);
+    }
+
+    /// <summary>Hands a lit shader the ambient light, the fog and the lights of the pass that reach this draw.</summary>
+    void SetLighting(GlProgram program, in SceneLighting lighting, int mask, ReadOnlySpan<LightData> lights)
+    {
+        Span<float> directions = stackalloc float[SceneLighting.MaxLights * 3];
+        Span<float> colours = stackalloc float[SceneLighting.MaxLights * 3];
+        var count = 0;
+        for (var i = 0; i < lights.Length && count < SceneLighting.MaxLights; i++)
+        {
+            if ((mask & (1 << i)) == 0)
+                continue;
+            var light = lights[i];
+            directions[count * 3] = light.Direction.X;
+            directions[count * 3 + 1] = light.Direction.Y;
+            directions[count * 3 + 2] = light.Direction.Z;
+            colours[count * 3] = light.Color.X;
+            colours[count * 3 + 1] = light.Color.Y;
+            colours[count * 3 + 2] = light.Color.Z;
+            count++;
+        }
+        if (program.Ambient >= 0)
+            gl.Uniform3(program.Ambient, lighting.Ambient.X, lighting.Ambient.Y, lighting.Ambient.Z);
+        if (program.LightCount >= 0)
+            gl.Uniform1(program.LightCount, count);
+        if (program.LightDirection >= 0)
+            gl.Uniform3(program.LightDirection, SceneLighting.MaxLights, directions);
+        if (program.LightColor >= 0)
+            gl.Uniform3(program.LightColor, SceneLighting.MaxLights, colours);
+        if (program.Fog >= 0)
+            gl.Uniform4(program.Fog, lighting.FogMode, lighting.FogStart, lighting.FogEnd, lighting.FogDensity);
+        if (program.FogColor >= 0)
+            gl.Uniform3(program.FogColor, lighting.FogColor.X, lighting.FogColor.Y, lighting.FogColor.Z);
     }
 
     uint TextureOf(Texture? texture, string fallback)

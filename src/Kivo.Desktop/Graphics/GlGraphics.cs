@@ -20,6 +20,7 @@ public sealed partial class GlGraphics : IGraphicsDevice, IDisposable
     readonly uint black;
     readonly uint gray;
     readonly uint bump;
+    readonly GlBloom bloom;
     GlTarget screen;
     int next;
 
@@ -32,6 +33,7 @@ public sealed partial class GlGraphics : IGraphicsDevice, IDisposable
         gray = SolidTexture(128, 128, 128, 255);
         bump = SolidTexture(128, 128, 255, 255);
         screen = GlTarget.Create(gl, width, height, depth: true);
+        bloom = new GlBloom(gl, shaders, FramebufferOf);
     }
 
     public int CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, TextureSampling sampling)
@@ -122,6 +124,9 @@ public sealed partial class GlGraphics : IGraphicsDevice, IDisposable
         found.Delete(gl);
     }
 
+    uint FramebufferOf(int target) =>
+        target != 0 && targets.TryGetValue(target, out var found) ? found.Framebuffer : screen.Framebuffer;
+
     public void SetScreenSize(int width, int height)
     {
         if (width <= 0 || height <= 0 || (width == screen.Width && height == screen.Height))
@@ -177,6 +182,7 @@ public sealed partial class GlGraphics : IGraphicsDevice, IDisposable
         programs.Clear();
         targets.Clear();
         screen.Delete(gl);
+        bloom.Dispose();
         gl.DeleteTexture(white);
         gl.DeleteTexture(black);
         gl.DeleteTexture(gray);

@@ -21,6 +21,21 @@ internal sealed class GlProgram
 
     public int Time { get; set; } = -1;
 
+    public int Ambient { get; set; } = -1;
+
+    public int LightCount { get; set; } = -1;
+
+    public int LightDirection { get; set; } = -1;
+
+    public int LightColor { get; set; } = -1;
+
+    /// <summary>A vec4 of the fog's mode (0 for none), start, end and density.</summary>
+    public int Fog { get; set; } = -1;
+
+    public int FogColor { get; set; } = -1;
+
+    public bool IsLit => Ambient >= 0 || LightCount >= 0 || Fog >= 0;
+
     public List<GlUniform> Properties { get; } = [];
 
     /// <summary>Finds the uniforms once after linking and gives each sampler its own texture unit.</summary>
@@ -49,6 +64,24 @@ internal sealed class GlProgram
                     continue;
                 case "uTime":
                     Time = location;
+                    continue;
+                case "uAmbient":
+                    Ambient = location;
+                    continue;
+                case "uLightCount":
+                    LightCount = location;
+                    continue;
+                case "uLightDirection":
+                    LightDirection = location;
+                    continue;
+                case "uLightColor":
+                    LightColor = location;
+                    continue;
+                case "uFog":
+                    Fog = location;
+                    continue;
+                case "uFogColor":
+                    FogColor = location;
                     continue;
             }
             var id = ShaderPropertyIds.Of(name);

@@ -49,6 +49,10 @@ internal sealed class GlShaders
         return Fallback;
     }
 
+    /// <summary>Compiles one of the device's own programs, which must compile.</summary>
+    public uint CompileOwn(string name, string source) =>
+        Compile(source, [], out var error) ?? throw new InvalidOperationException($"The built-in {name} shader does not compile: {error}");
+
     public void Free(GlProgram program)
     {
         if (program != Fallback)

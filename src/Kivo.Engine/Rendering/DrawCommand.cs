@@ -25,6 +25,9 @@ public struct DrawCommand
     /// <summary>Depth of the draw's centre along the camera's forward axis.</summary>
     public float Distance;
 
+    /// <summary>Bit i set: the pass's light i reaches this draw.</summary>
+    public int LightMask;
+
     /// <summary>Order of collection, the last tie-break, so equal keys keep a stable order.</summary>
     public int Sequence;
 }

@@ -10,6 +10,8 @@ public sealed class DrawList
     static readonly Comparison<DrawCommand> order = new DrawOrder().Compare;
     RenderPass[] passes = new RenderPass[4];
     DrawCommand[] commands = new DrawCommand[256];
+    LightData[] lights = new LightData[8];
+    int lightCount;
     int passCount;
     int commandCount;
     int passStart = -1;
@@ -20,11 +22,38 @@ public sealed class DrawList
 
     public ReadOnlySpan<DrawCommand> CommandsOf(in RenderPass pass) => commands.AsSpan(pass.First, pass.Count);
 
+    public ReadOnlySpan<LightData> LightsOf(in RenderPass pass) => lights.AsSpan(pass.Lighting.FirstLight, pass.Lighting.LightCount);
+
+    /// <summary>The number of draws added so far, the start of the next one.</summary>
+    public int CommandCount => commandCount;
+
+    /// <summary>Adds a light to the open pass and answers its index within the pass.</summary>
+    public int AddLight(in LightData light)
+    {
+        if (passStart < 0)
+            throw new InvalidOperationException("No pass is open");
+        if (lightCount == lights.Length)
+            Array.Resize(ref lights, lights.Length * 2);
+        ref var lighting = ref passes[passCount].Lighting;
+        if (lighting.LightCount == 0)
+            lighting.FirstLight = lightCount;
+        lights[lightCount++] = light;
+        return lighting.LightCount++;
+    }
+
+    /// <summary>Sets which of the pass's lights reach the draws from <paramref name="first"/> on.</summary>
+    public void SetLightMask(int first, int mask)
+    {
+        for (var i = first; i < commandCount; i++)
+            commands[i].LightMask = mask;
+    }
+
     public void Clear()
     {
         Array.Clear(commands, 0, commandCount);
         passCount = 0;
         commandCount = 0;
+        lightCount = 0;
         passStart = -1;
     }
 
@@ -36,6 +65,8 @@ public sealed class DrawList
         if (passCount == passes.Length)
             Array.Resize(ref passes, passes.Length * 2);
         passes[passCount] = pass;
+        passes[passCount].Lighting.FirstLight = lightCount;
+        passes[passCount].Lighting.LightCount = 0;
         passStart = commandCount;
     }
 

@@ -18,4 +18,10 @@ public struct RenderPass
     public Matrix4x4 Projection;
     public int First;
     public int Count;
+
+    /// <summary>Ambient light, fog and the pass's range of lights, for lit shaders.</summary>
+    public SceneLighting Lighting;
+
+    /// <summary>Applied to what the pass drew, within its viewport, once its draws are done.</summary>
+    public BloomSettings Bloom;
 }

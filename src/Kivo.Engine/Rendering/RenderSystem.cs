@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kivo.Engine.Devices;
 using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Loop;
@@ -15,6 +16,7 @@ public sealed class RenderSystem
     readonly IGraphicsDevice device;
     readonly DrawList list = new();
     readonly List<Camera> order = new(8);
+    readonly int[] lightMasks = new int[32];
     readonly Action run;
 
     public RenderSystem(IGraphicsDevice device)
@@ -74,16 +76,57 @@ public sealed class RenderSystem
             Background = camera.BackgroundColor,
             View = viewMatrix,
             Projection = projection,
+            Lighting = SceneLightingNow(),
+            Bloom = camera.GetComponent<PostProcessLayer>() is { IsActiveAndEnabled: true } post ? post.ResolveBloom() : default,
         });
+        AddLights();
         var view = new CameraView(camera, device, viewMatrix, projection, camera.Transform.Position, camera.Transform.Forward);
         var sources = RenderRegistry.Sources;
         for (var i = 0; i < sources.Count; i++)
         {
             var source = sources[i];
-            if ((camera.CullingMask & (1 << source.Layer)) != 0)
-                source.Collect(view, list);
+            if ((camera.CullingMask & (1 << source.Layer)) == 0)
+                continue;
+            var first = list.CommandCount;
+            source.Collect(view, list);
+            list.SetLightMask(first, lightMasks[source.Layer & 31]);
         }
         list.EndPass();
+    }
+
+    static SceneLighting SceneLightingNow()
+    {
+        var ambient = RenderSettings.AmbientLight;
+        var fog = RenderSettings.FogColor;
+        return new SceneLighting
+        {
+            Ambient = new Vector3(ambient.R, ambient.G, ambient.B),
+            FogMode = RenderSettings.Fog ? (int)RenderSettings.FogMode : 0,
+            FogColor = new Vector3(fog.R, fog.G, fog.B),
+            FogStart = RenderSettings.FogStartDistance,
+            FogEnd = RenderSettings.FogEndDistance,
+            FogDensity = RenderSettings.FogDensity,
+        };
+    }
+
+    /// <summary>Puts the first lights into the open pass and notes, for each layer, which of them reach it.</summary>
+    void AddLights()
+    {
+        Array.Clear(lightMasks);
+        var lights = Light.All;
+        var added = 0;
+        for (var i = 0; i < lights.Count && added < SceneLighting.MaxLights; i++)
+        {
+            var light = lights[i];
+            var c = light.Color;
+            var index = list.AddLight(new LightData(light.Transform.Forward, new Vector3(c.R, c.G, c.B) * light.Intensity));
+            for (var layer = 0; layer < lightMasks.Length; layer++)
+            {
+                if ((light.CullingMask & (1 << layer)) != 0)
+                    lightMasks[layer] |= 1 << index;
+            }
+            added++;
+        }
     }
 
     void SortCameras()

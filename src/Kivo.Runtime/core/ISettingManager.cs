@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kivo.Lua;
+using Kivo.Runtime.Scene;
 
 namespace Kivo.Runtime.Core;
 
@@ -71,9 +72,9 @@ public static class ISettingManager
     public static Vector2 GetCurrScreenScale() => screentScale;
 
     [ScriptHidden]
-    public static void SetBloomAble(bool open) => CameraSwitches.SetBloom(open);
+    public static void SetBloomAble(bool open) => ICameraManager.SetBloom(open);
 
-    public static void SetEffectLevel(int level) => CameraSwitches.SetEffectLevel(level);
+    public static void SetEffectLevel(int level) => ICameraManager.SetEffectLevel(level);
 
-    public static void SetShadowAble(bool open) => CameraSwitches.SetShadowAble(open);
+    public static void SetShadowAble(bool open) => IShadowMgr.SetShadowAble(open);
 }

@@ -2,6 +2,7 @@ using System.Text;
 using Kivo.Engine.Net;
 using Kivo.Engine.Timing;
 using Kivo.Runtime.Core;
+using Kivo.Runtime.Scene;
 
 namespace Kivo.Runtime.Update;
 
@@ -125,7 +126,7 @@ public sealed partial class UpdateManager
         Milestones.Report("event_performance1begin");
         m_check_flag = true;
         Milestones.Log("SetCheckPerformance1");
-        UpdateHost.CheckPerformance(() =>
+        ICameraManager.SetCheckPerformance(() =>
         {
             Milestones.Report("event_performance1end",
                 ISettingManager.GetDefaultQuality().ToString(System.Globalization.CultureInfo.InvariantCulture), timeBeforeData: true);
