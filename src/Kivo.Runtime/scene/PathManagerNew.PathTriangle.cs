@@ -14,7 +14,7 @@ public sealed partial class PathManagerNew
         /// <summary>Read from the path data; nothing uses it.</summary>
         public int m_uFindID;
 
-        /// <summary>The triangle the current search came from; the start holds its own index.</summary>
+        /// <summary>Read from the path data; the search keeps its predecessors beside the triangles.</summary>
         public int m_uLast = INVALID_TRIANGLE_INDEX;
 
         /// <summary>Equal to the triangle's position in the mesh.</summary>

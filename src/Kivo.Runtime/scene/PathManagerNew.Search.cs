@@ -28,12 +28,11 @@ public sealed partial class PathManagerNew
             return [end];
 
         var triangles = m_Triangle!;
-        for (var i = 0; i < m_uTriangleCount; i++)
-            triangles[i].m_uLast = INVALID_TRIANGLE_INDEX;
-        triangles[startTriangle].m_uLast = startTriangle;
+        Array.Fill(m_Last, INVALID_TRIANGLE_INDEX);
+        m_Last[startTriangle] = startTriangle;
         if (startTriangle != endTriangle)
             CalcDistanceRecursively(triangles[startTriangle], endTriangle);
-        if (triangles[endTriangle].m_uLast == INVALID_TRIANGLE_INDEX)
+        if (m_Last[endTriangle] == INVALID_TRIANGLE_INDEX)
             return null;
 
         CollectCorridor(startTriangle, endTriangle);
@@ -65,34 +64,31 @@ public sealed partial class PathManagerNew
 
     /// <summary>
     /// Breadth-first over the neighbour links from <paramref name="start"/>, which must already hold its own
-    /// index as predecessor: every triangle reached keeps the first triangle it was reached from. The search
+    /// index as predecessor: every triangle reached keeps the first triangle it was reached from. Predecessors
+    /// and links live in flat arrays beside the triangles, which a search over the whole mesh walks faster. The search
     /// ends when the end triangle is reached, since no later step can change the predecessors of its chain.
     /// </summary>
     void CalcDistanceRecursively(PathTriangle start, int end)
     {
-        var triangles = m_Triangle!;
+        var links = m_Links;
+        var last = m_Last;
+        // Every triangle joins the queue at most once, so a queue as long as the mesh never wraps.
         var queue = m_ArrayCalcingTriangle;
-        queue.Clear();
-        queue.AddTail(start);
-        while (queue.GetCount() > 0)
+        var head = 0;
+        var tail = 0;
+        queue[tail++] = start.m_uSelfIndex;
+        while (head < tail)
         {
-            var head = queue.GetHead();
-            queue.RemoveHead();
-            for (var i = 0; i < 3; i++)
+            var current = queue[head++];
+            for (var slot = current * 3; slot < current * 3 + 3; slot++)
             {
-                var next = head.m_uTriangleIndex[i];
-                if (next == INVALID_TRIANGLE_INDEX)
+                var next = links[slot];
+                if (next == INVALID_TRIANGLE_INDEX || last[next] != INVALID_TRIANGLE_INDEX)
                     continue;
-                var triangle = triangles[next];
-                if (triangle.m_uLast != INVALID_TRIANGLE_INDEX)
-                    continue;
-                triangle.m_uLast = head.m_uSelfIndex;
+                last[next] = current;
                 if (next == end)
-                {
-                    queue.Clear();
                     return;
-                }
-                queue.AddTail(triangle);
+                queue[tail++] = next;
             }
         }
     }
@@ -104,7 +100,7 @@ public sealed partial class PathManagerNew
         m_ArraySearchTriangle.Clear();
         // A predecessor chain is a path of the search tree, so it is never longer than the mesh; the bound
         // turns a broken chain into an error instead of an endless walk.
-        for (var index = endTriangle; index != startTriangle; index = triangles[index].m_uLast)
+        for (var index = endTriangle; index != startTriangle; index = m_Last[index])
         {
             if (m_ArraySearchTriangle.GetCount() >= m_uTriangleCount || (uint)index >= (uint)m_uTriangleCount)
                 throw new InvalidOperationException("the path search's predecessors do not lead back to the start");

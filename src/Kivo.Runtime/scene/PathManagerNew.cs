@@ -22,7 +22,6 @@ public sealed partial class PathManagerNew
     List<PathTriangle>? m_Triangle;
     int m_uVertexCount;
     int m_uTriangleCount;
-    readonly TList<PathTriangle> m_ArrayCalcingTriangle = new();
     readonly TArray<PathTriangle> m_ArraySearchTriangle = new(128);
     readonly TArray<int> m_ArraySearchingLeft = new(128);
     readonly TArray<int> m_ArraySearchingRight = new(128);
@@ -32,6 +31,13 @@ public sealed partial class PathManagerNew
     // The boundary edges as triangle * 3 + edge, in triangle then edge order: the passes over walls visit them in
     // the same order as a scan of every slot would, without reading the inner edges.
     int[] m_Walls = [];
+
+    // Each triangle's neighbours (triangle * 3 + slot) and its predecessor in the last search.
+    int[] m_Links = [];
+    int[] m_Last = [];
+
+    // The search's queue of triangle indexes.
+    int[] m_ArrayCalcingTriangle = [];
 
     [Script]
     public PathManagerNew()
@@ -98,6 +104,9 @@ public sealed partial class PathManagerNew
         m_Vertex = null;
         m_Triangle = null;
         m_Walls = [];
+        m_Links = [];
+        m_Last = [];
+        m_ArrayCalcingTriangle = [];
         m_uVertexCount = 0;
         m_uTriangleCount = 0;
     }
@@ -115,6 +124,11 @@ public sealed partial class PathManagerNew
         m_uTriangleCount = mesh.Triangles.Count;
         m_uVertexCount = mesh.Vertices.Count;
         m_Walls = CollectWalls(mesh.Triangles);
+        m_Links = new int[mesh.Triangles.Count * 3];
+        for (var i = 0; i < mesh.Triangles.Count; i++)
+            mesh.Triangles[i].m_uTriangleIndex.CopyTo(m_Links, i * 3);
+        m_Last = new int[mesh.Triangles.Count];
+        m_ArrayCalcingTriangle = new int[mesh.Triangles.Count];
     }
 
     static int[] CollectWalls(List<PathTriangle> triangles)
