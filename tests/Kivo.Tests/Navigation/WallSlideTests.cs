@@ -1,0 +1,74 @@
+using System.Numerics;
+using Kivo.Runtime.Scene;
+using Kivo.Tests.Runtime;
+
+namespace Kivo.Tests.Navigation;
+
+[Collection(nameof(RuntimeStatics))]
+public sealed class WallSlideTests
+{
+    // Four cells; the lower triangle of cell (0, 0) has walls on x = 0 (edge 0) and z = 0 (edge 2).
+    static readonly string Floor = GridMesh.Text(2, 2, (_, _) => true);
+
+    static Vector3 Move(PathManagerNew nav, Vector3 start, Vector3 destination)
+    {
+        var (x, y, z) = (destination.X, destination.Y, destination.Z);
+        nav.MoveVector(start.X, start.Y, start.Z, ref x, ref y, ref z);
+        return new Vector3(x, y, z);
+    }
+
+    [Theory]
+    [InlineData(0.2f, 0.2f, 0.3f, 0.3f)]      // one triangle
+    [InlineData(0.2f, 0.2f, 1.5f, 1.5f)]      // into other triangles, away from the start's walls
+    [InlineData(0.3f, -1f, 0.2f, 0.2f)]       // a start outside that moves into the destination's triangle
+    [InlineData(0.3f, 0.2f, 0.3f, 0.25f)]
+    public void A_step_that_meets_no_wall_goes_where_it_was_asked(float sx, float sz, float dx, float dz)
+    {
+        var nav = NavFiles.Load(Floor);
+        Assert.Equal(new Vector3(dx, 1, dz), Move(nav, new(sx, 0, sz), new(dx, 1, dz)));
+    }
+
+    [Fact]
+    public void A_step_straight_into_a_wall_stops_on_it()
+    {
+        var nav = NavFiles.Load(Floor);
+        Assert.Equal(new Vector3(0.3f, 0, 0), Move(nav, new(0.3f, 0, 0.2f), new(0.3f, 0, -0.5f)));
+    }
+
+    [Theory]
+    [InlineData(0.1f, -0.2f)]   // a short step slides a little
+    [InlineData(-5f, -5.3f)]    // a long one stops at the wall's end
+    public void A_glancing_step_slides_along_the_wall_by_its_cosine_never_past_the_wall_end(float dx, float dz)
+    {
+        var nav = NavFiles.Load(Floor);
+        var start = new Vector3(0.5f, 0, 0.2f);
+        var destination = new Vector3(dx, 0, dz);
+
+        var moved = Move(nav, start, destination);
+
+        // The step meets the wall z = 0 at x = 0.3 and slides toward x = 0, where the wall ends.
+        var direction = Vector3.Normalize(destination - start);
+        var cosine = Vector3.Dot(direction, new Vector3(-1, 0, 0));
+        var slide = Math.Min(cosine / Math.PI * 0.5 * Vector3.Distance(start, destination), 0.3);
+        Assert.Equal(0.3 - slide, moved.X, 5);
+        Assert.Equal((0f, 0f), (moved.Y, moved.Z));
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0f, 0.2f, 0.3f, 0f, -0.5f)]
+    [InlineData(0.3f, 0f, 0.2f, float.NaN, 0f, -0.5f)]
+    [InlineData(0.3f, 0f, 0.2f, float.PositiveInfinity, 0f, float.NegativeInfinity)]
+    [InlineData(0.3f, 0f, 0.2f, 3e38f, 0f, -3e38f)]
+    public void Numbers_that_are_not_positions_end_the_step_without_harm(float sx, float sy, float sz, float dx, float dy, float dz)
+    {
+        var nav = NavFiles.Load(Floor);
+        _ = Move(nav, new(sx, sy, sz), new(dx, dy, dz));
+        Assert.Equal(0, nav.GetTriangleIndex(new(0.2f, 0, 0.2f)));
+    }
+
+    [Fact]
+    public void Without_a_mesh_the_destination_stays()
+    {
+        Assert.Equal(new Vector3(0.3f, 0, -0.5f), Move(new PathManagerNew(), new(0.3f, 0, 0.2f), new(0.3f, 0, -0.5f)));
+    }
+}
