@@ -2,6 +2,7 @@ using System.Numerics;
 using Kivo.Engine.Scene;
 using Kivo.Engine.Timing;
 using Kivo.Engine.UI;
+using Kivo.Engine.UI.Controls;
 using Kivo.Lua;
 using Kivo.Runtime.Resources;
 
@@ -73,6 +74,9 @@ public sealed class IButton : Component
     [ScriptHidden]
     public Image? img { get; set; }
 
+    [ScriptHidden]
+    public Button? m_btn { get; set; }
+
     public RectTransform rectTransform => UIObjects.EnsureRect(Node);
 
     /// <summary>The node's button, added when missing; every call makes its image hit-testable again.</summary>
@@ -85,6 +89,9 @@ public sealed class IButton : Component
         button.img = obj.GetComponent<Image>();
         if (button.img is not null)
             button.img.RaycastTarget = true;
+        button.m_btn = obj.GetComponent<Button>();
+        if (button.m_btn is not null)
+            button.m_btn.Interactable = true;
         return button;
     }
 
@@ -93,6 +100,8 @@ public sealed class IButton : Component
     {
         if (img is not null)
             img.RaycastTarget = able;
+        if (m_btn is not null)
+            m_btn.Interactable = able;
         if (tigger is not null)
             tigger.Enabled = able;
         m_bable = able;

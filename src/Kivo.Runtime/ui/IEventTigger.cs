@@ -2,6 +2,7 @@ using System.Numerics;
 using Kivo.Engine.Scene;
 using Kivo.Engine.Timing;
 using Kivo.Engine.UI;
+using Kivo.Engine.UI.Controls;
 using Kivo.Lua;
 
 namespace Kivo.Runtime.UI;
@@ -32,7 +33,7 @@ public sealed class IEventTigger : EventTrigger
     bool pressed;
     float press_time;
     float diff_time;
-    Component? scroll;
+    ScrollView? scroll;
     Vector2 v2Start;
 
     public ClickCallBack? OnClickCallBack { get; set; }
@@ -68,7 +69,7 @@ public sealed class IEventTigger : EventTrigger
         press_time = Time.RealTimeSinceStartup;
         v2Start = eventData.Position;
         scroll = ScrollViews.Enclosing(Transform);
-        (scroll as IBeginDragHandler)?.OnBeginDrag(eventData);
+        scroll?.OnBeginDrag(eventData);
         OnPointerDownCallBack?.Invoke(eventData);
         OnPressCallBack?.Invoke(Node, true);
     }
@@ -82,7 +83,7 @@ public sealed class IEventTigger : EventTrigger
         if (scroll is not null)
         {
             if (!scroll.IsDestroyed)
-                ((IEndDragHandler)scroll).OnEndDrag(eventData);
+                scroll.OnEndDrag(eventData);
             scroll = null;
         }
         OnPointerUpCallBack?.Invoke(eventData);
@@ -94,7 +95,7 @@ public sealed class IEventTigger : EventTrigger
         if (!Enabled || !pressed)
             return;
         if (scroll is { IsDestroyed: false })
-            ((IDragHandler)scroll).OnDrag(eventData);
+            scroll.OnDrag(eventData);
         OnDragCallBack?.Invoke(Node, eventData.Position.X, eventData.Position.Y);
         OnPointerDragCallBack?.Invoke(eventData);
     }

@@ -3,6 +3,7 @@ using Kivo.Engine.Devices;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Engine.UI;
+using Kivo.Engine.UI.Controls;
 
 namespace Kivo.Runtime.UI;
 
@@ -80,7 +81,7 @@ public sealed partial class UIManager
     }
 
     /// <summary>0, 1 or 2 (unrestricted, elastic, clamped) as given; anything else is elastic.</summary>
-    public static int GetScrollRectMovementType(int toState) => toState is 0 or 1 or 2 ? toState : 1;
+    public static MovementType GetScrollRectMovementType(int toState) => toState is 0 or 1 or 2 ? (MovementType)toState : MovementType.Elastic;
 
     static int RaycastPointer()
     {
