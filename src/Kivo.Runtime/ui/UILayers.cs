@@ -1,3 +1,4 @@
+using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 
 namespace Kivo.Runtime.UI;
@@ -10,9 +11,20 @@ public static class UILayers
     public const string NormalEffect = "NormalEffect";
     public const string UIModelLayer = "UIModelLayer";
 
-    /// <summary>Names each missing layer, in the first unnamed slots from 8 up.</summary>
+    /// <summary>The UI root's layers, bottom to top; each sorts in a sorting layer of its own name.</summary>
+    public static readonly string[] RootLayers = ["Scene", "Normal", "Popup", "Top"];
+
+    /// <summary>Names each missing layer, in the first unnamed slots from 8 up, and adds the root's sorting layers on top.</summary>
     public static void Define()
     {
+        var sorting = new List<string>(SortingLayers.Names);
+        foreach (var name in RootLayers)
+        {
+            if (!sorting.Contains(name))
+                sorting.Add(name);
+        }
+        SortingLayers.Define(sorting.ToArray());
+
         ReadOnlySpan<string> needed = [UI, BattleBG, NormalEffect, UIModelLayer];
         foreach (var name in needed)
         {
