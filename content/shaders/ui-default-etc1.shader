@@ -3,6 +3,7 @@
 //! property _MainTex texture white
 //! property _AlphaTex texture white
 //! property _ClipRect vector -1e7 -1e7 1e7 1e7
+//! property _LightValue float 1
 //! property _Stencil float 0
 //! property _StencilComp float 8
 //! property _StencilOp float 0
@@ -13,7 +14,7 @@
 //! depth test Always write off
 //! stencil ref [_Stencil] compare [_StencilComp] pass [_StencilOp] read [_StencilReadMask] write [_StencilWriteMask]
 //! queue Transparent
-//! keywords UI_CLIP_RECT
+//! keywords UI_CLIP_RECT Gray Light
 // The default UI look for textures whose alpha is kept apart: colour from the main texture, alpha from the
 // red channel of the alpha texture.
 #ifdef VERTEX
@@ -42,6 +43,7 @@ uniform sampler2D _MainTex;
 uniform sampler2D _AlphaTex;
 uniform vec4 _Color;
 uniform vec4 _ClipRect;
+uniform float _LightValue;
 out vec4 fragColor;
 void main()
 {
@@ -50,6 +52,14 @@ void main()
         discard;
 #endif
     vec4 texel = vec4(texture(_MainTex, vUv).rgb, texture(_AlphaTex, vUv).r);
-    fragColor = texel * vColor * _Color;
+    vec4 color = texel * vColor * _Color;
+    // The gray look keeps brightness and drops hue; the light look brightens by _LightValue.
+#ifdef Gray
+    color.rgb = vec3(dot(color.rgb, vec3(0.299, 0.587, 0.114)));
+#endif
+#ifdef Light
+    color.rgb *= _LightValue;
+#endif
+    fragColor = color;
 }
 #endif

@@ -2,6 +2,7 @@
 //! property _Color color 1 1 1 1
 //! property _MainTex texture white
 //! property _ClipRect vector -1e7 -1e7 1e7 1e7
+//! property _LightValue float 1
 //! property _Stencil float 0
 //! property _StencilComp float 8
 //! property _StencilOp float 0
@@ -12,7 +13,7 @@
 //! depth test Always write off
 //! stencil ref [_Stencil] compare [_StencilComp] pass [_StencilOp] read [_StencilReadMask] write [_StencilWriteMask]
 //! queue Transparent
-//! keywords UI_CLIP_RECT
+//! keywords UI_CLIP_RECT Gray Light
 // The default look of UI graphics: texture times vertex colour times tint. Vertices arrive in the canvas's
 // own space, so a clip rectangle given in that space cuts them wherever the canvas stands.
 #ifdef VERTEX
@@ -40,6 +41,7 @@ in vec2 vCanvas;
 uniform sampler2D _MainTex;
 uniform vec4 _Color;
 uniform vec4 _ClipRect;
+uniform float _LightValue;
 out vec4 fragColor;
 void main()
 {
@@ -47,6 +49,14 @@ void main()
     if (vCanvas.x < _ClipRect.x || vCanvas.y < _ClipRect.y || vCanvas.x >= _ClipRect.z || vCanvas.y >= _ClipRect.w)
         discard;
 #endif
-    fragColor = texture(_MainTex, vUv) * vColor * _Color;
+    vec4 color = texture(_MainTex, vUv) * vColor * _Color;
+    // The gray look keeps brightness and drops hue; the light look brightens by _LightValue.
+#ifdef Gray
+    color.rgb = vec3(dot(color.rgb, vec3(0.299, 0.587, 0.114)));
+#endif
+#ifdef Light
+    color.rgb *= _LightValue;
+#endif
+    fragColor = color;
 }
 #endif

@@ -16,7 +16,7 @@ public static class ResourcePlan
         var assets = new List<PlannedAsset>();
         if (!resource.IsFolder)
         {
-            assets.Add(Asset(Path.GetFileName(resource.Path), resource.Path));
+            assets.Add(Asset(resource.Name[(resource.Name.LastIndexOf('/') + 1)..], resource.Path));
             return assets;
         }
         var files = Directory.GetFiles(resource.Path, "*", SearchOption.AllDirectories);
@@ -44,7 +44,7 @@ public static class ResourcePlan
 
     static PlannedAsset Asset(string relative, string file)
     {
-        var extension = Path.GetExtension(file).TrimStart('.');
+        var extension = Path.GetExtension(relative).TrimStart('.');
         return new PlannedAsset(AssetNameOf(relative), AssetKinds.ForExtension(extension), "assets/" + relative, file);
     }
 }

@@ -16,6 +16,9 @@ public sealed class SourceTree
     public const string BuiltinsFolder = "builtin";
     public const string FilesFolder = "files";
 
+    /// <summary>A resource file "x.ttf.from" holds the absolute path of the file that becomes resource "x.ttf".</summary>
+    public const string SystemFileSuffix = ".from";
+
     public SortedDictionary<string, SourceResource> Resources { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Script name ("Lua/main.lua") to its source file.</summary>
@@ -69,28 +72,40 @@ public sealed class SourceTree
                     AddFiles(folder, string.Empty, Files);
                     break;
                 default:
-                    AddResources(root, folder);
+                    AddResources(root, folder, problems);
                     break;
             }
         }
     }
 
-    void AddResources(string root, string folder)
+    void AddResources(string root, string folder, PackProblems problems)
     {
         foreach (var file in Sorted(Directory.GetFiles(folder)))
-            AddResource(root, file, isFolder: false);
+            AddResource(root, file, isFolder: false, problems);
         foreach (var child in Sorted(Directory.GetDirectories(folder)))
         {
             if (System.IO.Path.HasExtension(child))
-                AddResource(root, child, isFolder: true);
+                AddResource(root, child, isFolder: true, problems);
             else
-                AddResources(root, child);
+                AddResources(root, child, problems);
         }
     }
 
-    void AddResource(string root, string path, bool isFolder)
+    void AddResource(string root, string path, bool isFolder, PackProblems problems)
     {
         var name = NameBelow(root, path);
+        if (!isFolder && name.EndsWith(SystemFileSuffix, StringComparison.Ordinal))
+        {
+            // A resource taken from a file of the build machine, named in the source, so that it is not committed.
+            name = name[..^SystemFileSuffix.Length];
+            var target = File.ReadAllText(path).Trim();
+            if (!System.IO.Path.IsPathRooted(target) || !File.Exists(target))
+            {
+                problems.Add($"{path}: names '{target}', which is not a file on this machine (install the package that provides it)");
+                return;
+            }
+            path = target;
+        }
         Resources[name] = new SourceResource(name, path, isFolder);
     }
 

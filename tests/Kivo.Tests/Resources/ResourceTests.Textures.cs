@@ -98,7 +98,9 @@ public sealed partial class ResourceTests
 
         public void Dispose()
         {
-            RenderAssetTypes.Texture = RenderAssetTypes.Sprite = RenderAssetTypes.Shader = null;
+            RenderAssetTypes.Texture = typeof(Kivo.Engine.Rendering.Texture);
+            RenderAssetTypes.Sprite = typeof(Kivo.Engine.Rendering.Sprite);
+            RenderAssetTypes.Shader = typeof(Kivo.Engine.Rendering.Shader);
             ImageAccess.FindImage = null;
             ImageAccess.ShowSprite = null;
         }

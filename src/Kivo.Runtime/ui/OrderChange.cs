@@ -1,0 +1,69 @@
+using Kivo.Engine.Rendering;
+using Kivo.Engine.Scene;
+using Kivo.Engine.UI;
+using Kivo.Lua;
+
+namespace Kivo.Runtime.UI;
+
+/// <summary>
+/// Keeps its node's own canvas and renderers one sorting step above (or below) the canvas that holds it, so
+/// that effects inside a panel draw over (or under) it. The UI manager re-applies it when a layer shifts.
+/// </summary>
+[Script]
+public sealed class OrderChange : Component
+{
+    readonly List<Renderer> changeRenders = [];
+    Canvas? myCanvas;
+    bool InUplayer;
+
+    public bool showInUplayer { get; set; }
+
+    /// <summary>The holding canvas; found above the node at creation unless the template names it.</summary>
+    public Canvas? parentUICanvas { get; set; }
+
+    /// <summary>The nearest canvas on the parent of <paramref name="trans"/> or above it.</summary>
+    public static Canvas? GetParentCanvas(Transform? trans)
+    {
+        for (var t = trans?.Parent; t is not null; t = t.Parent)
+        {
+            if (t.Node.GetComponent<Canvas>() is { } canvas)
+                return canvas;
+        }
+        return null;
+    }
+
+    public void UpdateOrder()
+    {
+        if (parentUICanvas is not { IsDestroyed: false } parent)
+            return;
+        var order = parent.SortingOrder + (showInUplayer ? 1 : -1);
+        if (myCanvas is { IsDestroyed: false })
+        {
+            myCanvas.OverrideSorting = true;
+            myCanvas.SortingLayerName = parent.SortingLayerName;
+            myCanvas.SortingOrder = order;
+        }
+        foreach (var renderer in changeRenders)
+        {
+            if (renderer.IsDestroyed)
+                continue;
+            renderer.SortingLayerName = parent.SortingLayerName;
+            renderer.SortingOrder = order;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        parentUICanvas ??= GetParentCanvas(Transform);
+        myCanvas = Node.GetComponent<Canvas>();
+        Node.GetComponentsInChildren(changeRenders, includeInactive: true);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (showInUplayer == InUplayer)
+            return;
+        InUplayer = showInUplayer;
+        UpdateOrder();
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Kivo.Engine.Scene;
+using Kivo.Runtime.UI;
+using Kivo.Tests.UI;
+using Xunit;
+
+namespace Kivo.Tests.UiFramework;
+
+[Collection(nameof(Kivo.Tests.Runtime.RuntimeStatics))]
+public sealed class PointerTriggerTests
+{
+    static readonly Vector2 Centre = new(400, 300);
+
+    // Buttons ask the sound manager for their click sound, which looks in the game's folders.
+    public PointerTriggerTests() => _ = Kivo.Tests.Runtime.RuntimeStatics.Persistent;
+
+    [Theory]
+    [InlineData(0, 5.0, true)]    // held still, however long
+    [InlineData(10, 0.15, true)]  // a quick tap may slide
+    [InlineData(70, 0.15, true)] // exactly 70 pixels still counts
+    [InlineData(71, 0.1, false)]
+    [InlineData(10, 0.3, false)]
+    public void A_release_is_a_click_only_when_still_or_quick(int pixels, double seconds, bool clicks)
+    {
+        using var scene = new UIScene();
+        scene.AddEventSystem(dragThreshold: 1000);
+        var canvas = scene.AddCanvas();
+        var image = UIScene.AddImage(canvas.Transform, "button", Vector2.Zero, new Vector2(400, 400));
+        var trigger = IEventTigger.Get(image.Node);
+        Node? clicked = null;
+        trigger.OnClickCallBack = node => clicked = node;
+
+        scene.Step();
+        scene.Press(Centre);
+        scene.Step((int)Math.Round(seconds * 60) - 1);
+        scene.Release(Centre + new Vector2(pixels, 0));
+
+        Assert.Equal(clicks, clicked is not null);
+    }
+
+    [Fact]
+    public void Buttons_drop_quick_repeats_and_stay_silent_and_still_while_frozen()
+    {
+        using var scene = new UIScene();
+        scene.AddEventSystem();
+        var canvas = scene.AddCanvas();
+        var a = IButton.Get(UIScene.AddImage(canvas.Transform, "a", new Vector2(-200, 0), new Vector2(100, 100)).Node);
+        var b = IButton.Get(UIScene.AddImage(canvas.Transform, "b", new Vector2(200, 0), new Vector2(100, 100)).Node);
+        var clicks = new List<string>();
+        var hooked = new List<string>();
+        a.clickCallBack = node => clicks.Add(node.Name);
+        b.clickCallBack = node => clicks.Add(node.Name);
+        IButton.tsCallBack = node => hooked.Add(node.Name);
+        var atA = Centre + new Vector2(-200, 0);
+        var atB = Centre + new Vector2(200, 0);
+        try
+        {
+            scene.Tap(atA);
+            scene.Step(16);
+            scene.Tap(atA); // 0.3 s later: inside the half-second guard
+            Assert.Equal(["a"], clicks);
+            Assert.Equal(["a"], hooked);
+
+            scene.Press(atA);
+            Assert.Equal(0.98f, a.Transform.LocalScale.X, 4);
+            scene.Release(atA);
+            Assert.Equal(1f, a.Transform.LocalScale.X, 4);
+
+            IButton.m_isAllFreezed = true;
+            IButton.m_exceptID00 = -1;
+            IButton.m_exceptID01 = b.Node.InstanceId;
+            scene.Step(60);
+            scene.Press(atA);
+            Assert.Equal(1f, a.Transform.LocalScale.X, 4);
+            scene.Release(atA);
+            scene.Tap(atB);
+            Assert.Equal(["a", "b"], clicks);
+        }
+        finally
+        {
+            IButton.m_isAllFreezed = false;
+            IButton.m_exceptID00 = IButton.m_exceptID01 = 0;
+            IButton.tsCallBack = null;
+        }
+    }
+
+    [Fact]
+    public void A_button_switched_off_stays_off_when_hidden_and_shown()
+    {
+        using var scene = new UIScene();
+        scene.AddEventSystem();
+        var canvas = scene.AddCanvas();
+        var button = IButton.Get(UIScene.AddImage(canvas.Transform, "a", Vector2.Zero, new Vector2(100, 100)).Node);
+        var clicks = 0;
+        button.clickCallBack = _ => clicks++;
+        button.SetTouchEnable(false);
+        button.Node.SetActive(false);
+        button.Node.SetActive(true);
+        IButton.Get(button.Node);
+        scene.Tap(Centre);
+        Assert.Equal(0, clicks);
+        button.SetTouchEnable(true);
+        scene.Tap(Centre);
+        Assert.Equal(1, clicks);
+    }
+}
