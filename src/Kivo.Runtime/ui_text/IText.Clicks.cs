@@ -64,9 +64,10 @@ public sealed partial class IText
     IEnumerator ShowImages()
     {
         yield return null;
-        foreach (var key in _emojiOrder)
+        // By index: a handler may set a new text, whose parse replaces the entries.
+        for (var i = 0; i < _emojiOrder.Count; i++)
         {
-            if (!_emojis.TryGetValue(key, out var entry) || entry.texture is not { } info)
+            if (!_emojis.TryGetValue(_emojiOrder[i], out var entry) || entry.texture is not { } info)
                 continue;
             if (entry.type == MatchType.Texture)
                 ShowImage(info, entry.width, entry.height);
