@@ -1,0 +1,78 @@
+using System.Numerics;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.UI;
+using Kivo.Runtime.UIText;
+using Kivo.Tests.UI;
+
+namespace Kivo.Tests.RichText;
+
+/// <summary>Clicks enter as pointer input on the screen and reach the labels through the event system.</summary>
+[Collection(UICollection.Name)]
+public sealed class ClickTests : IDisposable
+{
+    readonly RichLabels labels = new();
+
+    public void Dispose() => labels.Dispose();
+
+    [Fact]
+    public void A_wrapped_link_reports_its_target_on_each_of_its_lines()
+    {
+        var label = labels.AddIText("see [0x01#first=aaaa bbbb cccc dddd] then [0x01#second=eeee]", width: 150);
+        var clicks = new List<string>();
+        label.clickCallBack = (url, _) => clicks.Add(url);
+        labels.Scene.Step(2);
+
+        var first = label.Hrefs[0];
+        Assert.True(first.boxes.Count >= 2);
+        Assert.True(first.boxes[1].Y < first.boxes[0].Y);
+        foreach (var box in first.boxes)
+            labels.Scene.Tap(RichLabels.Screen(box.Center));
+        labels.Scene.Tap(RichLabels.Screen(label.Hrefs[1].boxes[0].Center));
+        labels.Scene.Tap(RichLabels.Screen(new Vector2(190, -90)));
+
+        Assert.Equal([.. Enumerable.Repeat("first", first.boxes.Count), "second"], clicks);
+    }
+
+    [Fact]
+    public void An_emoji_with_a_target_is_a_box_without_underline_and_reports_it()
+    {
+        var label = labels.AddIText("go [smile#shop] now");
+        var clicks = new List<string>();
+        label.clickCallBack = (url, _) => clicks.Add(url);
+        labels.Scene.Step(2);
+
+        var link = Assert.Single(label.Hrefs);
+        var box = Assert.Single(link.boxes);
+        Assert.Equal((20f, 20f), (box.Width, box.Height));
+        Assert.Equal(4 * label.OutputText.Length, label.CanvasRenderer.VertexCount);
+        labels.Scene.Tap(RichLabels.Screen(box.Center));
+        Assert.Equal(["shop"], clicks);
+    }
+
+    [Fact]
+    public void An_emoji_carries_its_atlas_index_and_frame_count_in_its_coordinates()
+    {
+        var label = labels.AddIText("[fire]");
+        var probe = label.Node.AddComponent<MeshProbe>();
+        labels.Scene.Step();
+        Assert.All(probe.Vertices.Take(4), v => Assert.Equal((10f, 40f), (MathF.Floor(v.Uv0.X / 10) * 10, MathF.Floor(v.Uv0.Y / 10) * 10)));
+    }
+
+    [Fact]
+    public void An_inline_image_sits_on_its_placeholder_and_reports_through_its_own_clicks()
+    {
+        var label = labels.AddIText("x[0x02|40|40#pic=icons/a.tex]");
+        var clicks = new List<string>();
+        label.clickCallBack = (url, _) => clicks.Add(url);
+        labels.Scene.Step(3);
+
+        var image = label.Node.Transform.Find("emoji_0")!.Node.GetComponent<Image>()!;
+        Assert.Equal(new Vector2(40, 40), image.RectTransform.SizeDelta);
+        labels.Scene.Tap(RichLabels.Screen(image.RectTransform.AnchoredPosition + new Vector2(20, 20)));
+        Assert.Equal(["pic"], clicks);
+
+        label.SetImageTouchEnable(false, null);
+        labels.Scene.Tap(RichLabels.Screen(image.RectTransform.AnchoredPosition + new Vector2(20, 20)));
+        Assert.Single(clicks);
+    }
+}
