@@ -12,7 +12,7 @@ public sealed partial class MiniResManager
             return;
         if (m_allfile is null)
         {
-            Milestones.Log("InitDownLoadFileList1");
+            GameRoot.LogRealTime("InitDownLoadFileList1");
             m_allfile = FileList.GetInstance().GetAll() is { } all ? [.. all.Values] : [];
         }
         if (m_allfile.Count == 0)
@@ -20,7 +20,7 @@ public sealed partial class MiniResManager
             m_allNeedDownLoadNum = m_needdownload_list.Count;
             m_allfile = null;
             bInitDownloadList = true;
-            Milestones.Log("InitDownLoadFileList2");
+            GameRoot.LogRealTime("InitDownLoadFileList2");
             return;
         }
         var baseUrl = m_serverversion!.GetDownLoadurl();
@@ -61,7 +61,7 @@ public sealed partial class MiniResManager
         {
             DownloadQueue.Reset(2, dropCallbacks: true);
             m_states = MiNiResDLStates.STATES_DOWNLOAD_END;
-            Milestones.Report("event_minifinished");
+            Platform.ReportEvent("event_minifinished");
         }
         else if (DownloadQueue.Error is not { } error)
             DownloadQueue.Step();
@@ -69,7 +69,7 @@ public sealed partial class MiniResManager
         {
             Log.Error("download file failed will be restart download :" + error);
             m_states = MiNiResDLStates.STATES_DOWNLOAD_WAIT_NEXT;
-            Milestones.Report("event_minifailed", error);
+            Platform.ReportEvent("event_minifailed", error);
         }
     }
 }

@@ -37,7 +37,7 @@ public sealed partial class UpdateManager
         m_failcount = 0;
         SetState(UpdateStates.UPDATE_DOWNLOAD_FILE_ERROR);
         LogError("update:" + error);
-        Milestones.Report("event_updatefileerror", error);
+        Platform.ReportEvent("event_updatefileerror", error);
     }
 
     /// <summary>Queues every file to fetch; false when there is none and the update goes straight to saving.</summary>
