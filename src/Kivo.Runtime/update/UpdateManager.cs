@@ -178,7 +178,7 @@ public sealed partial class UpdateManager : Component
     void StartOrRestart()
     {
         Platform.ReportEvent("event_startupdate");
-        DownloadQueue.Reset(2, dropCallbacks: true);
+        DownLoadManager.Destroy(true, 2);
         m_streamversion = null;
         m_persitentversion = null;
         m_serverversion = null;
