@@ -64,8 +64,13 @@ public static class CopyScenarios
         using var device = new UpdateWorld(root);
         using var world = StartSmallPackage(device, root, content, "minicount:1\n");
         MiniResManager.StartDownLoad();
-        for (var frame = 0; frame < 100 && MiniResManager.GetState() != MiniResManager.MiNiResDLStates.STATES_DOWNLOADING; frame++)
+        // The package's own list is read first, off the main thread.
+        for (var frame = 0; frame < 3000 && MiniResManager.GetState() != MiniResManager.MiNiResDLStates.STATES_DOWNLOADING; frame++)
+        {
             world.Step();
+            Thread.Sleep(1);
+        }
+        Assert.Equal(MiniResManager.MiNiResDLStates.STATES_DOWNLOADING, MiniResManager.GetState());
         const string wanted = "textures/later0.tex";
         var heard = new List<(int Counted, bool Available)>();
 
