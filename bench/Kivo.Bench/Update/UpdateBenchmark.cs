@@ -75,6 +75,13 @@ public sealed class UpdateBenchmark : IBenchmark
         var seconds = watch.Elapsed.TotalSeconds;
         if (UpdateManager.GetStates() != UpdateManager.UpdateStates.UPDATE_END_WAIT_START)
             throw new InvalidOperationException("The update ended in " + UpdateManager.GetStates());
+        // A fast update counts only when every file really is in place.
+        foreach (var entry in entries)
+        {
+            var saved = new FileInfo(data + entry.Md5);
+            if (!saved.Exists || saved.Length != FileSize)
+                throw new InvalidOperationException("The update finished without " + entry.Name);
+        }
         return seconds;
     }
 }

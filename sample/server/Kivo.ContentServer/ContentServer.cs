@@ -42,6 +42,25 @@ public sealed class ContentServer : IDisposable
         listener.Close();
     }
 
+    /// <summary>A started server on a free loopback port; another process may take a probed port before the
+    /// listener binds it, so a few ports are tried.</summary>
+    public static ContentServer StartOnFreePort(string root)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            var server = new ContentServer(root, FreePort());
+            try
+            {
+                server.Start();
+                return server;
+            }
+            catch (HttpListenerException) when (attempt < 10)
+            {
+                server.Dispose();
+            }
+        }
+    }
+
     /// <summary>A port that nothing listened on a moment ago.</summary>
     public static int FreePort()
     {

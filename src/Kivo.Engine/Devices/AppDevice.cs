@@ -46,6 +46,8 @@ public abstract class AppDevice : IAppDevice
 
     public virtual bool ScreenSleep { get; set; } = true;
 
+    public bool RunInBackground { get; set; }
+
     public virtual string Clipboard { get; set; } = string.Empty;
 
     public virtual void Present()

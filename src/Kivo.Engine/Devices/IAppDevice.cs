@@ -48,6 +48,10 @@ public interface IAppDevice
     /// <summary>Whether the screen may dim and sleep while the application runs.</summary>
     bool ScreenSleep { get; set; }
 
+    /// <summary>Whether the application keeps running while it is not in front. As on a phone, minimising
+    /// pauses it whatever this says; a window that has only lost focus runs on either way.</summary>
+    bool RunInBackground { get; set; }
+
     string Clipboard { get; set; }
 
     /// <summary>Shows the frame just drawn; headless forms do nothing.</summary>

@@ -33,7 +33,9 @@ internal sealed class MHttpDownLoad
         www = WebRequest.Get(address, RequestTimeout);
     }
 
-    public bool isDone => www?.IsDone ?? (bHasWrite || m_error is not null);
+    /// <summary>The attempt has ended as <see cref="Update"/> last saw it: the body written, or a failure. Not the
+    /// request's own flag, which a worker thread sets at any moment, perhaps after this step passed over the body.</summary>
+    public bool isDone => bHasWrite || m_error is not null;
 
     public string? error => m_error;
 

@@ -12,7 +12,7 @@ public sealed partial class MiniResManager
             return;
         if (m_allfile is null)
         {
-            Milestones.Log("InitDownLoadFileList1");
+            GameRoot.LogRealTime("InitDownLoadFileList1");
             m_allfile = FileList.GetInstance().GetAll() is { } all ? [.. all.Values] : [];
         }
         if (m_allfile.Count == 0)
@@ -20,7 +20,7 @@ public sealed partial class MiniResManager
             m_allNeedDownLoadNum = m_needdownload_list.Count;
             m_allfile = null;
             bInitDownloadList = true;
-            Milestones.Log("InitDownLoadFileList2");
+            GameRoot.LogRealTime("InitDownLoadFileList2");
             return;
         }
         var baseUrl = m_serverversion!.GetDownLoadurl();
@@ -30,46 +30,59 @@ public sealed partial class MiniResManager
             m_allfile.RemoveAt(m_allfile.Count - 1);
             if (IsResDownLoad(line.name) || baseUrl.Length == 0)
                 continue;
-            var stored = line.brename ? line.md5name : line.name;
-            m_needdownload_list.Add(new QueuedFile(GameFile.GetURL(baseUrl, stored), GameFile.GetFilePath(stored, false), line, OnFileSaved));
+            m_needdownload_list.Add(NewItem(baseUrl, line));
         }
     }
 
-    static void OnFileSaved(QueuedFile file)
+    /// <summary>The entry goes with the item, so the queue checks the body's size and MD5 against it before the
+    /// file takes its name.</summary>
+    static DownLoadItem NewItem(string baseUrl, FileLine line)
+    {
+        var stored = line.brename ? line.md5name : line.name;
+        var item = new DownLoadItem();
+        item.Init(GameFile.GetURL(baseUrl, stored), GameFile.GetFilePath(stored, false), false, line.sizelen, ReadLength, 0, string.Empty);
+        item.SetLine(line);
+        item.downloadcallback = _ => OnFileSaved(item);
+        return item;
+    }
+
+    static void OnFileSaved(DownLoadItem item)
     {
         m_currDownLoadNum++;
-        m_needdownload_list.Remove(file);
+        m_needdownload_list.Remove(item);
     }
 
     void StartDownloads()
     {
         // Priorities and callbacks that the bundle reader registered for files still to come survive.
-        DownloadQueue.Reset(m_serverversion!.miniCount, dropCallbacks: false);
+        DownLoadManager.SetDownLoadCount(m_serverversion!.miniCount);
+        DownLoadManager.Destroy(false, 2);
         if (m_allNeedDownLoadNum <= 0)
         {
             m_states = MiNiResDLStates.STATES_DOWNLOAD_END;
             return;
         }
-        DownloadQueue.Add(m_needdownload_list);
+        DownLoadManager.Instance.AddDownLoadList(m_needdownload_list, true);
         m_states = MiNiResDLStates.STATES_DOWNLOADING;
         IDebug.Log("mini need download file count:", (m_allNeedDownLoadNum - m_currDownLoadNum).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     void AdvanceDownloads()
     {
-        if (DownloadQueue.Finished)
+        var queue = DownLoadManager.Instance;
+        if (queue.Finished)
         {
-            DownloadQueue.Reset(2, dropCallbacks: true);
+            DownLoadManager.Destroy(true, 2);
             m_states = MiNiResDLStates.STATES_DOWNLOAD_END;
-            Milestones.Report("event_minifinished");
+            Platform.ReportEvent("event_minifinished");
         }
-        else if (DownloadQueue.Error is not { } error)
-            DownloadQueue.Step();
+        else if (queue.error is not { } error)
+            queue.Update();
         else
         {
             Log.Error("download file failed will be restart download :" + error);
             m_states = MiNiResDLStates.STATES_DOWNLOAD_WAIT_NEXT;
-            Milestones.Report("event_minifailed", error);
+            Platform.ReportEvent("event_minifailed", error);
         }
     }
 }

@@ -16,6 +16,7 @@ namespace Kivo.Runtime.Update;
 public sealed partial class MiniResManager : Component
 {
     const int EntriesPerFrame = 15;
+    const int ReadLength = 10240;
     static readonly char[] LineBreaks = ['\n', '\t', '\r'];
 
     public enum MiNiResDLStates
@@ -31,7 +32,7 @@ public sealed partial class MiniResManager : Component
 
     static MiNiResDLStates m_states;
     static Version? m_serverversion;
-    static readonly List<QueuedFile> m_needdownload_list = [];
+    static readonly List<DownLoadItem> m_needdownload_list = [];
     static int m_allNeedDownLoadNum = 1;
     static int m_currDownLoadNum;
     static readonly Dictionary<string, FileLine> m_localFileDic = new(StringComparer.Ordinal);

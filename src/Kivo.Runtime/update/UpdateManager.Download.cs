@@ -12,21 +12,24 @@ public sealed partial class UpdateManager
 
     bool m_downloadflag;
 
+    const int ReadLength = 10240;
+
     void DownloadFiles()
     {
         if (!m_downloadflag && !QueueDownloads())
             return;
-        if (DownloadQueue.Error is null)
+        var queue = DownLoadManager.Instance;
+        if (queue.error is null)
         {
-            DownloadQueue.Step();
-            if (DownloadQueue.Finished)
+            queue.Update();
+            if (queue.Finished)
             {
-                DownloadQueue.Reset(2, dropCallbacks: true);
+                DownLoadManager.Destroy(true, 2);
                 SetState(UpdateStates.UPDATE_BEFORE_END_SAVE_FILE);
             }
             return;
         }
-        var error = DownloadQueue.Error;
+        var error = queue.error;
         m_failcount++;
         if (m_failcount <= MaximumFailures)
         {
@@ -37,39 +40,48 @@ public sealed partial class UpdateManager
         m_failcount = 0;
         SetState(UpdateStates.UPDATE_DOWNLOAD_FILE_ERROR);
         LogError("update:" + error);
-        Milestones.Report("event_updatefileerror", error);
+        Platform.ReportEvent("event_updatefileerror", error);
     }
 
     /// <summary>Queues every file to fetch; false when there is none and the update goes straight to saving.</summary>
     bool QueueDownloads()
     {
         m_downloadflag = true;
-        DownloadQueue.Reset(m_serverversion!.updateCount, dropCallbacks: true);
+        DownLoadManager.SetDownLoadCount(m_serverversion!.updateCount);
+        DownLoadManager.Destroy(true, 2);
         var baseUrl = m_serverversion.GetDownLoadurl();
-        var files = new List<QueuedFile>(m_needDownloaddic.Count);
+        var items = new List<DownLoadItem>(m_needDownloaddic.Count);
         foreach (var line in m_needDownloaddic.Values)
-        {
-            var stored = StoredName(line);
-            files.Add(new QueuedFile(GameFile.GetURL(baseUrl, stored), SavePathOf(line), line, OnFileSaved));
-        }
-        IDebug.Log("update:下载文件文件个数=====================>", files.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (files.Count == 0)
+            items.Add(NewItem(baseUrl, line));
+        IDebug.Log("update:下载文件文件个数=====================>", items.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (items.Count == 0)
         {
             SetState(UpdateStates.UPDATE_BEFORE_END_SAVE_FILE);
             return false;
         }
-        DownloadQueue.Add(files);
+        DownLoadManager.Instance.AddDownLoadList(items, true);
         return true;
     }
 
-    /// <summary>Records a saved file in the progress list, so an interrupted update does not fetch it again.</summary>
-    void OnFileSaved(QueuedFile file)
+    /// <summary>The entry goes with the item, so the queue checks the body's size and MD5 against it before the
+    /// file takes its name.</summary>
+    DownLoadItem NewItem(string baseUrl, FileLine line)
     {
-        var line = file.Line;
+        var stored = StoredName(line);
+        var item = new DownLoadItem();
+        item.Init(GameFile.GetURL(baseUrl, stored), GameFile.GetFilePath(stored, false), false, line.sizelen, ReadLength, 0, string.Empty);
+        item.SetLine(line);
+        item.downloadcallback = _ => OnFileSaved(line, item.savepath);
+        return item;
+    }
+
+    /// <summary>Records a saved file in the progress list, so an interrupted update does not fetch it again.</summary>
+    void OnFileSaved(FileLine line, string savePath)
+    {
         if (isshowlog)
             IDebug.Log("update:下载文件完成======================>", line.md5);
         m_currdownloadSize += line.sizelen;
-        DownloadedPaths.Add(file.SavePath);
+        DownloadedPaths.Add(savePath);
         if (m_serverdic.ContainsKey(line.name))
             SafeFile.AppendLine(GameFile.GetFilePath(FileName.FILE_LIST_DOWNLOAD_ENDED_NAME, false), line.line);
     }

@@ -62,7 +62,7 @@ public sealed partial class UpdateManager
     {
         SetState(UpdateStates.UPDATE_LOAD_SERVER_FILELIST_ERROR);
         LogError("The server's file list was not taken: " + error);
-        Milestones.Report("event_downloadfileerror", error);
+        Platform.ReportEvent("event_downloadfileerror", error);
     }
 
     /// <summary>Why a reply is no file list (not one entry, or a name outside the folder); null when it is one.</summary>
@@ -157,7 +157,7 @@ public sealed partial class UpdateManager
     /// compares again and finds nothing left to fetch.</summary>
     void SaveFiles()
     {
-        Milestones.Report("event_endsavefile");
+        Platform.ReportEvent("event_endsavefile");
         SafeFile.Replace(GameFile.GetFilePath(FileName.FILE_LIST_NAME, false), m_serverbytes);
         SafeFile.ReplaceText(GameFile.GetFilePath(FileName.NERSION_FILE_NAME, false), m_serverversion!.versiontxt, byteOrderMark: true);
         var progress = GameFile.GetFilePath(FileName.FILE_LIST_DOWNLOAD_ENDED_NAME, false);

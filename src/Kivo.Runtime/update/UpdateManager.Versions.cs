@@ -12,7 +12,7 @@ public sealed partial class UpdateManager
 
     void LoadStreamVersion()
     {
-        Milestones.Log("LoadStreamVersion");
+        GameRoot.LogRealTime("LoadStreamVersion");
         if (m_streamversion is not null)
         {
             SetState(UpdateStates.UPDATE_INIT_PERSITENTVERSION);
@@ -69,7 +69,7 @@ public sealed partial class UpdateManager
         if (m_verindex > 3)
         {
             SetState(UpdateStates.UPDATE_LOAD_SERVER_VERSION_ERROR1);
-            Milestones.Report("event_versionerror");
+            Platform.ReportEvent("event_versionerror");
             DisposeRequest();
             return;
         }
@@ -123,14 +123,14 @@ public sealed partial class UpdateManager
     {
         if (!bmoveend || m_check_flag)
             return;
-        Milestones.Report("event_performance1begin");
+        Platform.ReportEvent("event_performance1begin");
         m_check_flag = true;
-        Milestones.Log("SetCheckPerformance1");
+        GameRoot.LogRealTime("SetCheckPerformance1");
         ICameraManager.SetCheckPerformance(() =>
         {
-            Milestones.Report("event_performance1end",
-                ISettingManager.GetDefaultQuality().ToString(System.Globalization.CultureInfo.InvariantCulture), timeBeforeData: true);
-            Milestones.Log("SetCheckPerformance2");
+            ReportTimeBeforeData("event_performance1end",
+                ISettingManager.GetDefaultQuality().ToString(System.Globalization.CultureInfo.InvariantCulture));
+            GameRoot.LogRealTime("SetCheckPerformance2");
             ISettingManager.SetDefaultQuality();
             SetState(UpdateStates.UPDATE_END);
         });
@@ -140,11 +140,24 @@ public sealed partial class UpdateManager
     {
         if (!bmoveend)
             return;
-        Milestones.Report("event_updateend");
-        Milestones.Log("UpdateEnd");
+        Platform.ReportEvent("event_updateend");
+        GameRoot.LogRealTime("UpdateEnd");
         SetState(UpdateStates.UPDATE_END_WAIT_START);
         FileList.GetInstance().Init(true);
         UpdateHost.StartGame();
+    }
+
+    /// <summary>An analytics report whose members come as "event", "time", "data", the order the benchmark's
+    /// end is reported in.</summary>
+    static void ReportTimeBeforeData(string name, string data)
+    {
+        var report = new Dictionary<string, string>(3)
+        {
+            ["event"] = name,
+            ["time"] = GameRoot.GetRealTime().ToString("G7", System.Globalization.CultureInfo.InvariantCulture),
+            ["data"] = data,
+        };
+        Platform.CallPlatForm("event_report", Util.ToJsonString(report));
     }
 
     /// <summary>A version text that parses (and names a version, when asked); null for anything else.</summary>

@@ -87,7 +87,7 @@ public sealed partial class UpdateManager : Component
     protected override void OnStart()
     {
         m_update_states = UpdateStates.UPDATE_CHECK_TEXTUREFORMAT;
-        moveStartTime = Time.RealTimeSinceStartup;
+        moveStartTime = GameRoot.GetRealTime();
         MoveRes.StartMove(OnMoveEnd);
     }
 
@@ -95,7 +95,7 @@ public sealed partial class UpdateManager : Component
     {
         StepState();
         if (m_update_states != m_update_states_test && isshowlog)
-            Milestones.Engine("state chagne==>" + m_update_states + "   time=" + Milestones.Seconds);
+            Log.Info("state chagne==>" + m_update_states + "   time=" + GameRoot.GetRealTime().ToString(System.Globalization.CultureInfo.InvariantCulture));
         m_update_states_test = m_update_states;
     }
 
@@ -114,7 +114,7 @@ public sealed partial class UpdateManager : Component
     void OnMoveEnd()
     {
         bmoveend = true;
-        IDebug.Log("移动资源完成:", (Time.RealTimeSinceStartup - moveStartTime).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        IDebug.Log("移动资源完成:", (GameRoot.GetRealTime() - moveStartTime).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     void StepState()
@@ -122,7 +122,7 @@ public sealed partial class UpdateManager : Component
         switch (m_update_states)
         {
             case UpdateStates.UPDATE_CHECK_TEXTUREFORMAT:
-                Milestones.Log("UPDATE_CHECK_TEXTUREFORMAT---------GameStart:");
+                GameRoot.LogRealTime("UPDATE_CHECK_TEXTUREFORMAT---------GameStart:");
                 m_update_states = UpdateStates.UPDATE_CHECK_MEMORY;
                 break;
             case UpdateStates.UPDATE_CHECK_MEMORY:
@@ -170,15 +170,15 @@ public sealed partial class UpdateManager : Component
 
     void CheckMemory()
     {
-        Milestones.Report("event_checkmemory");
+        Platform.ReportEvent("event_checkmemory");
         var enough = !bcheckmemory || Platform.GetExternalStorage(1048576) >= MinimumFreeMegabytes;
         m_update_states = enough ? UpdateStates.UPDATE_STARTORRESTART : UpdateStates.UPDATE_CHECK_MEMORY_ERROR;
     }
 
     void StartOrRestart()
     {
-        Milestones.Report("event_startupdate");
-        DownloadQueue.Reset(2, dropCallbacks: true);
+        Platform.ReportEvent("event_startupdate");
+        DownLoadManager.Destroy(true, 2);
         m_streamversion = null;
         m_persitentversion = null;
         m_serverversion = null;

@@ -22,8 +22,7 @@ public sealed class ContentServerTests
         File.WriteAllText(Path.Combine(root, "files", "a.txt"), "served");
         File.WriteAllText(Path.Combine(folder, "secret.txt"), "not served");
         File.CreateSymbolicLink(Path.Combine(root, "link.txt"), Path.Combine(folder, "secret.txt"));
-        using var server = new ContentServer.ContentServer(root, ContentServer.ContentServer.FreePort());
-        server.Start();
+        using var server = ContentServer.ContentServer.StartOnFreePort(root);
         using var client = new HttpClient();
         using var request = new HttpRequestMessage(new HttpMethod(method), new Uri(server.BaseUrl.TrimEnd('/') + path, UriKind.Absolute));
 

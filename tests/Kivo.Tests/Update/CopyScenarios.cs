@@ -35,30 +35,16 @@ public static class CopyScenarios
             .Add("files/later.txt", "not in the small package", first: false)
             .Add("textures/later.tex", new byte[3000], rename: true, first: false)
             .Add("files/none.txt", "0");
-        var package = Path.Combine(root, "package") + "/";
-        var data = Path.Combine(root, "data") + "/";
-        content.WriteTo(package, firstOnly: true);
-        content.WriteTo(Path.Combine(root, "server"));
+        using var device = new UpdateWorld(root);
+        using var world = StartSmallPackage(device, root, content, "minicount:3\n");
         if (oneMissingOnServer)
             File.Delete(Path.Combine(root, "server", content.Entry("textures/later.tex").StoredName));
-        using var device = new UpdateWorld(root);
-        var baseUrl = device.Serve(Path.Combine(root, "server"));
-        File.WriteAllText(data + "version.txt", UpdateWorld.ServerVersion("1.0.1", baseUrl, "minicount:3\n"));
-        File.Copy(package + "filelistall.txt", data + "filelistall.txt");
-        GameFile.Configure(data, package);
-        using var world = new World(fixedStep: true);
-        new Node("PlatformObject").AddComponent<Platform>();
-        FileList.GetInstance().Init(true);
-        new Node("GameMainLoop").AddComponent<MiniResManager>();
         Assert.False(MiniResManager.IsResDownLoad("files/later.txt"));
         MiniResManager.StartDownLoad();
 
-        for (var frame = 0; frame < 3000 && !MiniResManager.IsResDownLoadEnd(); frame++)
-        {
-            world.Step();
-            Thread.Sleep(1);
-        }
+        RunUntilEnd(world);
 
+        var data = device.Data;
         Assert.Equal(!oneMissingOnServer, MiniResManager.IsResDownLoadEnd());
         Assert.True(MiniResManager.IsResDownLoad("files/later.txt"));
         Assert.Equal(content.Bytes("files/later.txt"), File.ReadAllBytes(data + "files/later.txt"));
@@ -66,5 +52,61 @@ public static class CopyScenarios
         Assert.True(MiniResManager.IsResDownLoad("Lua/main.lua"));
         Assert.False(File.Exists(data + content.Entry("Lua/main.lua").StoredName));
         Assert.Equal(2, MiniResManager.GetNeedDownLoadNum());
+    }
+
+    /// <summary>A reader that needs a file still queued puts it first, and hears of it once the downloader has
+    /// counted it.</summary>
+    public static void Fetches_a_wanted_file_first(string root)
+    {
+        var content = UpdateScenarios.OldContent();
+        for (var i = 0; i < 6; i++)
+            content.Add($"textures/later{i}.tex", new byte[1000 + i], rename: true, first: false);
+        using var device = new UpdateWorld(root);
+        using var world = StartSmallPackage(device, root, content, "minicount:1\n");
+        MiniResManager.StartDownLoad();
+        // The package's own list is read first, off the main thread.
+        for (var frame = 0; frame < 3000 && MiniResManager.GetState() != MiniResManager.MiNiResDLStates.STATES_DOWNLOADING; frame++)
+        {
+            world.Step();
+            Thread.Sleep(1);
+        }
+        Assert.Equal(MiniResManager.MiNiResDLStates.STATES_DOWNLOADING, MiniResManager.GetState());
+        const string wanted = "textures/later0.tex";
+        var heard = new List<(int Counted, bool Available)>();
+
+        Assert.True(DownLoadManager.SetOneFirstDownLoad(wanted));
+        DownLoadManager.SetResDownLoadCallBack(wanted, () => heard.Add((MiniResManager.GetCurrDownLoadNum(), MiniResManager.IsResDownLoad(wanted))));
+        RunUntilEnd(world);
+
+        Assert.True(MiniResManager.IsResDownLoadEnd());
+        Assert.Equal([(1, true)], heard);
+        Assert.Equal("/" + content.Entry(wanted).StoredName, device.Requests[0]);
+        Assert.Equal(6, device.Requests.Count);
+    }
+
+    /// <summary>The small package of <paramref name="content"/> on the device, all of it on a server, the current
+    /// list loaded and the downloader on "GameMainLoop"; the running world.</summary>
+    static World StartSmallPackage(UpdateWorld device, string root, ContentSet content, string serverMore)
+    {
+        content.WriteTo(device.Package, firstOnly: true);
+        content.WriteTo(Path.Combine(root, "server"));
+        var baseUrl = device.Serve(Path.Combine(root, "server"));
+        File.WriteAllText(device.Data + "version.txt", UpdateWorld.ServerVersion("1.0.1", baseUrl, serverMore));
+        File.Copy(device.Package + "filelistall.txt", device.Data + "filelistall.txt");
+        GameFile.Configure(device.Data, device.Package);
+        var world = new World(fixedStep: true);
+        new Node("PlatformObject").AddComponent<Platform>();
+        FileList.GetInstance().Init(true);
+        new Node("GameMainLoop").AddComponent<MiniResManager>();
+        return world;
+    }
+
+    static void RunUntilEnd(World world)
+    {
+        for (var frame = 0; frame < 3000 && !MiniResManager.IsResDownLoadEnd(); frame++)
+        {
+            world.Step();
+            Thread.Sleep(1);
+        }
     }
 }

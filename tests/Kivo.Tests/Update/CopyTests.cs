@@ -15,4 +15,8 @@ public sealed class CopyTests
     [InlineData(true)]
     public void The_background_download_fetches_what_the_small_package_lacks_and_keeps_retrying_a_missing_file(bool oneMissingOnServer) =>
         FreshRuntime.Run(typeof(CopyScenarios), nameof(CopyScenarios.Fetches_what_the_small_package_lacks), NewRoot(), oneMissingOnServer);
+
+    [Fact]
+    public void A_file_a_reader_waits_for_is_fetched_first_and_its_reader_called_once_it_is_counted() =>
+        FreshRuntime.Run(typeof(CopyScenarios), nameof(CopyScenarios.Fetches_a_wanted_file_first), NewRoot());
 }

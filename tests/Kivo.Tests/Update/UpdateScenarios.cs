@@ -116,6 +116,9 @@ public static class UpdateScenarios
         Assert.Equal(File.ReadAllText(device.Package + "version.txt"), device.DataText("version.txt"));
         Assert.Equal(File.ReadAllBytes(device.Package + "filelistall.txt"), File.ReadAllBytes(device.Data + "filelistall.txt"));
         Assert.False(File.Exists(device.Data + "escape.txt") || File.Exists(root + "/escape.txt"));
+        // A cut or corrupt body never takes the file's name, nor leaves a part of itself beside it.
+        if (Directory.Exists(device.Data + "files"))
+            Assert.Empty(Directory.GetFiles(device.Data + "files", "b.txt*"));
         Assert.False(device.GameStarted);
     }
 

@@ -40,13 +40,19 @@ internal sealed class UpdateWorld : IDisposable
     /// <summary>Serves a folder under the root; the URL of its base, with a trailing "/".</summary>
     public string Serve(string root, int port = 0)
     {
-        var server = new Kivo.ContentServer.ContentServer(root, port == 0 ? Kivo.ContentServer.ContentServer.FreePort() : port);
+        Kivo.ContentServer.ContentServer server;
+        if (port == 0)
+            server = Kivo.ContentServer.ContentServer.StartOnFreePort(root);
+        else
+        {
+            server = new Kivo.ContentServer.ContentServer(root, port);
+            server.Start();
+        }
         server.Served += (path, _) =>
         {
             lock (Requests)
                 Requests.Add(path);
         };
-        server.Start();
         servers.Add(server);
         return server.BaseUrl;
     }
