@@ -58,6 +58,14 @@ public sealed partial class GameFile
     [Script]
     public static void DeleteFile(string fn) => DeleteFile(fn, false);
 
+    /// <summary>Tears the game down and runs the hot update again.</summary>
+    [Script]
+    public static void ReStart() => Launcher.ReStart();
+
+    /// <summary>Removes the hot-update object once the game has started.</summary>
+    [Script]
+    public static void DestroyAffterUpdate() => Launcher.DestroyAffterUpdate();
+
     /// <summary>Asks the application to quit at the end of this frame.</summary>
     [Script]
     public static void AppQuit() => World.Current?.RequestQuit();

@@ -23,7 +23,7 @@ public sealed class SceneAssets : IAssetResolver
             return loaded;
         if (depth > 32)
             return null;
-        manifest ??= Bundle.LoadFromFile(GameFile.GetPath(GameFile.GetAssetManifestName()))?.LoadAsset<BundleManifest>("manifest");
+        manifest ??= GameFile.GetAssetManifest();
         if (manifest is not null)
         {
             foreach (var dependency in manifest.GetDirectDependencies(name))

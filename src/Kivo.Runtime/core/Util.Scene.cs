@@ -7,6 +7,16 @@ namespace Kivo.Runtime.Core;
 
 public static partial class Util
 {
+    static bool isShowGMTools;
+
+    /// <summary>Whether the scripts show their game-master tools; start-up turns it on.</summary>
+    [Script]
+    public static bool IsShowGMTools
+    {
+        get => isShowGMTools;
+        set => isShowGMTools = value;
+    }
+
     /// <summary>Puts the text on the system clipboard.</summary>
     [Script]
     public static void Copy(string str)

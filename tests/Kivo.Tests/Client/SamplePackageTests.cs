@@ -36,6 +36,48 @@ public sealed class SamplePackageTests : IDisposable
     }
 
     [Fact]
+    public async Task The_main_road_updates_from_the_content_server_then_starts_the_scripts()
+    {
+        // The sample's own scene starts the scripts directly; this one starts with the launcher instead.
+        var road = Path.Combine(root, "road");
+        Directory.CreateDirectory(Path.Combine(road, "builtin", "scenes"));
+        File.WriteAllText(Path.Combine(road, "builtin", "scenes", "launch.scene"),
+            """{"nodes": [{"name": "Main Camera", "tag": "MainCamera", "components": [{"type": "Camera"}]}, {"name": "Launcher", "components": [{"type": "Launcher"}]}]}""");
+        var package = Path.Combine(root, "package");
+        using var server = await ServeWhilePacking(package, road);
+
+        var result = await ClientProcess.Run(["--package", package, "--data", Path.Combine(root, "data"), "--headless", "--frames", "240"]);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Empty(result.Error);
+        string[] milestones = ["StartGameNormal", "InitStartMap", "InitGameManager", "BeginStartGame", "GameLuaClient"];
+        var last = -1;
+        foreach (var milestone in milestones)
+        {
+            var at = Array.FindIndex(result.Out, line => line.Contains("LogRealTime: " + milestone + " now", StringComparison.Ordinal));
+            Assert.True(at > last, $"milestone {milestone} is missing or out of order");
+            last = at;
+        }
+        Assert.Contains("Kivo sample: Main", result.Out);
+        Assert.Contains("Kivo sample: quit", result.Out);
+    }
+
+    /// <summary>Packs the sample with a version file that names a content server, and serves the package from it.</summary>
+    async Task<Kivo.ContentServer.ContentServer> ServeWhilePacking(string package, string overlay)
+    {
+        var port = Kivo.ContentServer.ContentServer.FreePort();
+        var url = $"http://127.0.0.1:{port}/";
+        File.WriteAllText(Path.Combine(overlay, "version.txt"), $"version:1.0.0\nurl1:{url}\nproduceurl:{url}\nfilelist:filelistall.txt\nupdatecount:4\n");
+        var repo = RepoRoot();
+        var problems = new PackProblems();
+        Assert.True(Packer.Pack([Path.Combine(repo, "content"), Path.Combine(repo, "sample", "game"), overlay], package, null, problems), string.Join("\n", problems.Lines));
+        var server = new Kivo.ContentServer.ContentServer(package, port);
+        server.Start();
+        await Task.Yield();
+        return server;
+    }
+
+    [Fact]
     public void Packing_the_sample_twice_gives_the_same_bytes()
     {
         var first = Pack("first");
