@@ -58,6 +58,8 @@ build_artifacts() {
     -p:PublishReadyToRun=true -o "$out/lib" --nologo -v quiet
   dotnet publish "$ROOT/src/Kivo.Pack/Kivo.Pack.csproj" -c Release -r linux-x64 --self-contained false \
     -p:PublishReadyToRun=true -o "$out/lib" --nologo -v quiet
+  dotnet publish "$ROOT/sample/server/Kivo.ContentServer/Kivo.ContentServer.csproj" -c Release -o "$out/servers" --nologo -v quiet
+  dotnet publish "$ROOT/sample/server/Kivo.SampleServer/Kivo.SampleServer.csproj" -c Release -o "$out/servers" --nologo -v quiet
   write_launcher "$out/kivo" kivo
   write_launcher "$out/kivo-pack" kivo-pack
   if [[ -d "$ROOT/sample/game" ]]; then

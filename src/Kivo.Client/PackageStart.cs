@@ -18,6 +18,7 @@ public static class PackageStart
     {
         GameFile.Configure(options.Data, options.Package);
         BuiltinResources.Root = Path.Combine(options.Package, BuiltinResources.FolderName);
+        LayerTable.LoadBuiltin();
         LoadFileList();
         var scenes = PackageScenes.FromBuiltins();
         scenes.Assets = new SceneAssets();

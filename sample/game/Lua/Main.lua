@@ -12,6 +12,7 @@ end
 
 function Main()
   print("Kivo sample: Main")
+  GameFile.DestroyAffterUpdate()
   UpdateBeat:Add(turn)
 end
 

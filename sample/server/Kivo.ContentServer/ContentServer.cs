@@ -37,9 +37,16 @@ public sealed class ContentServer : IDisposable
 
     public void Dispose()
     {
-        if (listener.IsListening)
-            listener.Stop();
-        listener.Close();
+        try
+        {
+            if (listener.IsListening)
+                listener.Stop();
+            listener.Close();
+        }
+        catch (HttpListenerException)
+        {
+            // Closing looks the port up again and can fail when another socket took it meanwhile; nothing is held.
+        }
     }
 
     /// <summary>A started server on a free loopback port; another process may take a probed port before the

@@ -17,11 +17,12 @@ public sealed class SamplePackageTests : IDisposable
         using var xvfb = XvfbServer.Start();
         if (xvfb is null)
             Assert.Skip("Xvfb is not installed or has no free display.");
-        var package = Pack();
+        var package = Path.Combine(root, "package");
+        using var server = await ServeWhilePacking(package, Overlay());
         var shot = Path.Combine(root, "sample.png");
 
         var result = await ClientProcess.Run(
-            ["--package", package, "--data", Path.Combine(root, "data"), "--fixed-step", "--frames", "20", "--size", "320x180", "--screenshot", shot],
+            ["--package", package, "--data", Path.Combine(root, "data"), "--frames", "240", "--size", "320x180", "--screenshot", shot],
             new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEO_DRIVER"] = null });
 
         Assert.Equal(0, result.ExitCode);
@@ -30,21 +31,25 @@ public sealed class SamplePackageTests : IDisposable
         Assert.Contains("Kivo sample: quit", result.Out);
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((31, 36, 46), Pixel(image, 2, 2));
-        // The middle of the picture is the cube's face: one of the texture's two colours, not the background.
-        var middle = Pixel(image, 160, 90);
-        Assert.True(Near(middle, (240, 180, 60)) || Near(middle, (60, 90, 160)), $"middle pixel {middle}");
+        // The middle of the picture is the cube, turned by the script: most of it shows the texture's two colours.
+        var textured = 0;
+        for (var y = 70; y < 110; y++)
+        {
+            for (var x = 140; x < 180; x++)
+            {
+                var p = Pixel(image, x, y);
+                if (Near(p, (240, 180, 60)) || Near(p, (60, 90, 160)))
+                    textured++;
+            }
+        }
+        Assert.True(textured > 800, $"{textured} of 1600 middle pixels show the texture");
     }
 
     [Fact]
     public async Task The_main_road_updates_from_the_content_server_then_starts_the_scripts()
     {
-        // The sample's own scene starts the scripts directly; this one starts with the launcher instead.
-        var road = Path.Combine(root, "road");
-        Directory.CreateDirectory(Path.Combine(road, "builtin", "scenes"));
-        File.WriteAllText(Path.Combine(road, "builtin", "scenes", "launch.scene"),
-            """{"nodes": [{"name": "Main Camera", "tag": "MainCamera", "components": [{"type": "Camera"}]}, {"name": "Launcher", "components": [{"type": "Launcher"}]}]}""");
         var package = Path.Combine(root, "package");
-        using var server = await ServeWhilePacking(package, road);
+        using var server = await ServeWhilePacking(package, Overlay());
 
         var result = await ClientProcess.Run(["--package", package, "--data", Path.Combine(root, "data"), "--headless", "--frames", "240"]);
 
@@ -60,6 +65,13 @@ public sealed class SamplePackageTests : IDisposable
         }
         Assert.Contains("Kivo sample: Main", result.Out);
         Assert.Contains("Kivo sample: quit", result.Out);
+    }
+
+    string Overlay()
+    {
+        var overlay = Path.Combine(root, "overlay");
+        Directory.CreateDirectory(overlay);
+        return overlay;
     }
 
     /// <summary>Packs the sample with a version file that names a content server, and serves the package from it.</summary>
