@@ -20,6 +20,7 @@ public sealed class ScriptHostTests : IDisposable
           FixedUpdateBeat:Add(function(step) print(string.format("host: fixed %.2f", step)) end)
           local node = Engine.Node.New("made by a script")
           node.Transform.LocalPosition = Vector3(1, 2, 3)
+          node.Transform:Rotate(Vector3(0, 90, 0))
         end
         function OnApplicationQuit() print("host: quit") end
         """;
@@ -54,7 +55,9 @@ public sealed class ScriptHostTests : IDisposable
         Assert.Equal(["host: update 0.0167 0.0167", "host: update 0.0167 0.0167"], log.Texts(LogKind.Info, "host: update"));
         Assert.Equal(2, log.Texts(LogKind.Info, "host: late").Count);
         Assert.Single(log.Texts(LogKind.Info, "host: fixed 0.02"));
-        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), Node.Find("made by a script")!.Transform.LocalPosition);
+        var made = Node.Find("made by a script")!.Transform;
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), made.LocalPosition);
+        Assert.Equal(90f, made.LocalEulerAngles.Y, 0.01f);
 
         EngineObject.Destroy(host.Node);
         world.Step();
