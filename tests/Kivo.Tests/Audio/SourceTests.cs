@@ -242,7 +242,12 @@ public class SourceTests : IDisposable
             sources[i].Loop = true;
             sources[i].Play();
         }
-        Steps(5);
+        // Long enough a warm-up that every path of a steady frame, looping included, has run and been compiled.
+        for (var frame = 0; frame < 120; frame++)
+        {
+            sources[frame % sources.Length].Transform.Position = new Vector3(frame, 1, 2);
+            world.Step();
+        }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var frame = 0; frame < 60; frame++)
