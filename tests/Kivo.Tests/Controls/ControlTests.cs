@@ -4,6 +4,7 @@ using Kivo.Engine.Input;
 using Kivo.Engine.Scene;
 using Kivo.Engine.UI;
 using Kivo.Engine.UI.Controls;
+using Kivo.Engine.UI.Layout;
 using Kivo.Tests.UI;
 
 namespace Kivo.Tests.Controls;
@@ -188,6 +189,51 @@ public sealed class ControlTests
         Assert.False(dropdown.IsExpanded);
         Assert.Equal([1], chosen);
         Assert.Equal("two", caption.Value);
+    }
+
+    [Fact]
+    public void Tapping_an_item_of_the_shown_list_chooses_it()
+    {
+        var (scene, canvas) = Setup();
+        using var _ = scene;
+        var dropdown = Add<Dropdown>(canvas, "dropdown", new Vector2(0, 200), new Vector2(200, 40));
+        var caption = UIObjects.CreateNode("caption", dropdown.Transform).AddComponent<Kivo.Engine.UI.Text>();
+        var template = UIScene.AddImage(canvas.Transform, "template", Vector2.Zero, new Vector2(200, 300));
+        var column = template.Node.AddComponent<VerticalLayoutGroup>();
+        column.ChildAlignment = Alignment.UpperCenter;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandHeight = false;
+        var item = UIScene.AddImage(template.Transform, "item", Vector2.Zero, new Vector2(200, 40));
+        item.Node.AddComponent<Toggle>();
+        dropdown.Template = template.RectTransform;
+        dropdown.CaptionText = caption;
+        // The label covers its item only, or it would catch taps meant for its neighbours.
+        var label = UIObjects.CreateNode("label", item.Transform).AddComponent<Kivo.Engine.UI.Text>();
+        label.RectTransform.AnchorMin = Vector2.Zero;
+        label.RectTransform.AnchorMax = Vector2.One;
+        label.RectTransform.SizeDelta = Vector2.Zero;
+        dropdown.ItemText = label;
+        dropdown.AddOptions(["一", "two", "三"]);
+        var chosen = new List<int>();
+        dropdown.OnValueChanged.AddListener(chosen.Add);
+        scene.Step();
+
+        // The list's top edge lies at 150 above the centre; its items stack 40 high from there.
+        var opener = Centre + new Vector2(0, 200);
+        scene.Tap(opener);
+        scene.Tap(Centre + new Vector2(0, 90));
+        Assert.Equal((1, "two", false), (dropdown.Value, caption.Value, dropdown.IsExpanded));
+
+        scene.Tap(opener);
+        scene.Tap(Centre + new Vector2(0, 90));   // the one already chosen: the list hides, nothing changes
+        Assert.Equal((1, false), (dropdown.Value, dropdown.IsExpanded));
+
+        scene.Tap(opener);
+        scene.Tap(Centre + new Vector2(0, 130));
+        scene.Step();
+        Assert.Equal((0, "一", false), (dropdown.Value, caption.Value, dropdown.IsExpanded));
+        Assert.Equal([1, 0], chosen);
+        Assert.Null(Node.Find("Dropdown List"));
     }
 
     [Fact]

@@ -8,9 +8,18 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     bool isOn;
     ToggleGroup? group;
+    Graphic? graphic;
 
-    /// <summary>Shown while on.</summary>
-    public Graphic? Graphic { get; set; }
+    /// <summary>Shown while on; a graphic set after the toggle was enabled follows its state at once.</summary>
+    public Graphic? Graphic
+    {
+        get => graphic;
+        set
+        {
+            graphic = value;
+            ShowCheck();
+        }
+    }
 
     public ControlEvent<bool> OnValueChanged { get; } = new();
 
@@ -86,7 +95,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
     void ShowCheck()
     {
-        if (Graphic is { IsDestroyed: false } check)
+        if (graphic is { IsDestroyed: false } check)
             check.Enabled = isOn;
     }
 }
