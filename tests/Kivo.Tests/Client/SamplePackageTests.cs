@@ -67,6 +67,50 @@ public sealed class SamplePackageTests : IDisposable
         Assert.Contains("Kivo sample: quit", result.Out);
     }
 
+    [Fact]
+    public async Task A_script_in_the_client_hears_a_closed_port_then_connects_and_logs_in_to_the_game_server()
+    {
+        var definitions = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "messages.txt"));
+        await using var game = new Kivo.SampleServer.GameServer(definitions) { Output = _ => { } };
+        game.Start();
+        var closed = Kivo.ContentServer.ContentServer.FreePort();
+        var overlay = Overlay();
+        Directory.CreateDirectory(Path.Combine(overlay, "Lua"));
+        File.WriteAllText(Path.Combine(overlay, "Lua", "Main.lua"), $$"""
+            Network = {}
+            function Network.OnMessage(name, t)
+              print("net: " .. name)
+              if name == "LoginResult" then
+                print("net: login " .. tostring(t.ok) .. " " .. t.notice)
+                GameFile.AppQuit()
+              end
+            end
+            function Network.OnJsonMessage(text) print("net: json") end
+            function Main()
+              NetWorkManager.SetConnectCallback(function(why)
+                print("net: " .. why)
+                NetWorkManager.Connect("127.0.0.1", {{game.Port}})
+              end)
+              NetWorkManager.Connect("127.0.0.1", {{closed}})
+              local sent = false
+              UpdateBeat:Add(function()
+                if not sent and GameMessage.isMessageInit then
+                  sent = true
+                  GameMessage.Instance:Send({ message = "Login", account = "kivo", password = "secret" })
+                end
+              end)
+            end
+            """);
+        var package = Path.Combine(root, "package");
+        using var server = await ServeWhilePacking(package, overlay);
+
+        var result = await ClientProcess.Run(["--package", package, "--data", Path.Combine(root, "data"), "--headless", "--frames", "1800"]);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("net: servernotopen", result.Out);
+        Assert.Contains("net: login true 欢迎, kivo", result.Out);
+    }
+
     string Overlay()
     {
         var overlay = Path.Combine(root, "overlay");
