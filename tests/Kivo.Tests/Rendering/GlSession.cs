@@ -9,16 +9,24 @@ namespace Kivo.Tests.Rendering;
 /// current on one thread only. Tries the offscreen video driver first, then an Xvfb of its own; when
 /// neither gives OpenGL 3.3, <see cref="SkipReason"/> says why.
 /// </summary>
-public sealed partial class GlSession : IDisposable
+public partial class GlSession : IDisposable
 {
     public const int Size = 64;
 
     readonly BlockingCollection<Action> work = [];
     readonly Thread thread;
+    readonly int size;
     XvfbServer? xvfb;
 
     public GlSession()
+        : this(Size)
     {
+    }
+
+    /// <summary>A square window of <paramref name="size"/> pixels a side.</summary>
+    protected GlSession(int size)
+    {
+        this.size = size;
         thread = new Thread(Serve) { IsBackground = true, Name = "GL tests" };
         thread.Start();
         Run(Open).GetAwaiter().GetResult();
@@ -88,7 +96,7 @@ public sealed partial class GlSession : IDisposable
     {
         try
         {
-            Window = SdlWindow.Open(Size, Size, "GL tests", Kivo.Engine.Devices.NetworkReachability.None);
+            Window = SdlWindow.Open(size, size, "GL tests", Kivo.Engine.Devices.NetworkReachability.None);
             return string.Empty;
         }
         catch (DeviceUnavailableException e)
