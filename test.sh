@@ -18,5 +18,12 @@ if [[ -z "$total" ]]; then
   echo "0 passed, 1 failed"
   exit 1
 fi
-echo "${passed:-0} passed, ${failed:-0} failed, ${skipped:-0} skipped"
+if [[ "${failed:-0}" != 0 ]]; then
+  # The runner prints each failure where it happens, among everything else; repeat them here.
+  echo
+  echo "Failed tests:"
+  awk '/^failed /{n=14} n>0{print; n--}' "$log"
+fi
+echo "${skipped:-0} skipped"
+echo "${passed:-0} passed, ${failed:-0} failed"
 exit "$status"

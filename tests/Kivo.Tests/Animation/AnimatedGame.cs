@@ -86,14 +86,7 @@ public sealed class AnimatedGame : IDisposable
     /// <summary>Steps frames, letting the reader's worker run between them, until the condition holds.</summary>
     public void StepUntil(Func<bool> done)
     {
-        for (var frames = 0; frames < 5000; frames++)
-        {
-            if (done())
-                return;
-            World.Step();
-            Thread.Sleep(1);
-        }
-        Assert.Fail("never happened");
+        Eventually.Steps(done, World.Step, "the awaited condition");
     }
 
     public void Step(int frames)

@@ -64,14 +64,7 @@ public sealed class AudioManagerTests : IClassFixture<SoundPackage>, IDisposable
 
     void StepUntil(Func<bool> done)
     {
-        for (var frames = 0; frames < 5000; frames++)
-        {
-            if (done())
-                return;
-            world.Step();
-            Thread.Sleep(1);
-        }
-        Assert.Fail("never happened");
+        Eventually.Steps(done, world.Step, "the awaited condition");
     }
 
     static bool IsLoaded(string name) =>

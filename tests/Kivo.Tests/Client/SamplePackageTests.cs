@@ -21,8 +21,9 @@ public sealed class SamplePackageTests : IDisposable
         using var server = await ServeWhilePacking(package, Overlay());
         var shot = Path.Combine(root, "sample.png");
 
-        var result = await ClientProcess.Run(
-            ["--package", package, "--data", Path.Combine(root, "data"), "--frames", "240", "--size", "320x180", "--screenshot", shot],
+        var result = await ClientProcess.RunUntil(
+            ["--package", package, "--data", Path.Combine(root, "data"), "--frames", Bound, "--size", "320x180", "--screenshot", shot],
+            ReachedMain, TimeSpan.FromSeconds(1),
             new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEO_DRIVER"] = null });
 
         Assert.Equal(0, result.ExitCode);
@@ -51,7 +52,7 @@ public sealed class SamplePackageTests : IDisposable
         var package = Path.Combine(root, "package");
         using var server = await ServeWhilePacking(package, Overlay());
 
-        var result = await ClientProcess.Run(["--package", package, "--data", Path.Combine(root, "data"), "--headless", "--frames", "240"]);
+        var result = await ClientProcess.RunUntil(["--package", package, "--data", Path.Combine(root, "data"), "--headless", "--frames", Bound], ReachedMain, TimeSpan.FromSeconds(0.5));
 
         Assert.Equal(0, result.ExitCode);
         Assert.Empty(result.Error);
@@ -104,12 +105,17 @@ public sealed class SamplePackageTests : IDisposable
         var package = Path.Combine(root, "package");
         using var server = await ServeWhilePacking(package, overlay);
 
-        var result = await ClientProcess.Run(["--package", package, "--data", Path.Combine(root, "data"), "--headless", "--frames", "1800"]);
+        var result = await ClientProcess.Run(["--package", package, "--data", Path.Combine(root, "data"), "--headless", "--frames", Bound]);
 
         Assert.Equal(0, result.ExitCode);
         Assert.Contains("net: servernotopen", result.Out);
         Assert.Contains("net: login true 欢迎, kivo", result.Out);
     }
+
+    /// <summary>Frames after which a client that never got where it was going gives up: two minutes at 60 a second.</summary>
+    const string Bound = "7200";
+
+    static bool ReachedMain(string line) => line.Contains("Kivo sample: Main", StringComparison.Ordinal);
 
     string Overlay()
     {

@@ -35,7 +35,7 @@ public sealed partial class ControlPictureTests
     public void A_panel_of_controls_draws_each_in_its_state_with_mixed_script_labels()
     {
         var pixels = RenderOnOwnThread();
-        var path = Path.Combine(Path.GetTempPath(), "kivo-controls.png");
+        var path = Path.Combine(Path.GetTempPath(), $"kivo-controls-{Environment.ProcessId}.png");
         PngFile.Write(path, pixels, Width, Height);
         Color32 At(int x, int y) => Pixel(pixels, x, y);
 

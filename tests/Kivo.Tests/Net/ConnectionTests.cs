@@ -119,12 +119,9 @@ public sealed class ConnectionTests : IDisposable
     public void A_host_text_that_is_not_name_and_port_ends_the_attempt_quietly(string host)
     {
         Assert.True(NetWorkManager.Connect(host, 0));
-        for (var i = 0; i < 30; i++)
-        {
+        net.StepUntil(() => NetWorkManager.netstate == (int)ConnectState.UnConnect, "the attempt to end");
+        for (var i = 0; i < 5; i++)
             net.Step();
-            Thread.Sleep(2);
-        }
-        Assert.Equal((int)ConnectState.UnConnect, NetWorkManager.netstate);
         Assert.Equal(-1, NetWorkManager.connectResult);
         Assert.Equal("0", net.Eval("#failures"));
     }

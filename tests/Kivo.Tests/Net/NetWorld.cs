@@ -43,16 +43,10 @@ internal sealed class NetWorld : IDisposable
     public void Step() => world.Step();
 
     /// <summary>Steps frames, letting the network threads run between them, until the condition holds.</summary>
-    public void StepUntil(Func<bool> done, string what, int frames = 3000)
+    public void StepUntil(Func<bool> done, string what)
     {
-        for (var i = 0; i < frames; i++)
-        {
-            Step();
-            if (done())
-                return;
-            Thread.Sleep(2);
-        }
-        Assert.Fail("Never happened: " + what);
+        Step();
+        Eventually.Steps(done, Step, what, pauseMs: 2);
     }
 
     public int HeardCount => int.Parse(Lua.Eval("#heard"), System.Globalization.CultureInfo.InvariantCulture);

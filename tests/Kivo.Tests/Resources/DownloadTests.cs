@@ -170,12 +170,7 @@ public sealed class DownloadTests : IDisposable
     static void Run()
     {
         var queue = DownLoadManager.Instance;
-        for (var frame = 0; frame < 20_000 && !queue.Finished && queue.error is null; frame++)
-        {
-            queue.Update();
-            Thread.Sleep(1);
-        }
-        Assert.True(queue.Finished || queue.error is not null, "the queue never settled");
+        Eventually.Steps(() => queue.Finished || queue.error is not null, queue.Update, "the queue to settle");
     }
 
     static string Md5(byte[] bytes) => Convert.ToHexStringLower(MD5.HashData(bytes));

@@ -68,15 +68,7 @@ public sealed class PackedGame : IDisposable
     /// <summary>Steps frames, letting worker threads run between them, until the condition holds.</summary>
     public int StepUntil(Func<bool> done)
     {
-        for (var frames = 0; frames < 5000; frames++)
-        {
-            if (done())
-                return frames;
-            World.Step();
-            Thread.Sleep(1);
-        }
-        Assert.Fail("never happened");
-        return -1;
+        return Eventually.Steps(done, World.Step, "the awaited condition");
     }
 
     public void Step(int frames)

@@ -42,7 +42,17 @@ public static class CopyScenarios
         Assert.False(MiniResManager.IsResDownLoad("files/later.txt"));
         MiniResManager.StartDownLoad();
 
-        RunUntilEnd(world);
+        if (oneMissingOnServer)
+        {
+            // The rest arrives; the missing file is asked for again and again, and the download never ends.
+            Eventually.Steps(() => MiniResManager.IsResDownLoad("files/later.txt") && MiniResManager.IsResDownLoad("Lua/main.lua"), world.Step, "the files the server has");
+            for (var frame = 0; frame < 300; frame++)
+                world.Step();
+        }
+        else
+        {
+            RunUntilEnd(world);
+        }
 
         var data = device.Data;
         Assert.Equal(!oneMissingOnServer, MiniResManager.IsResDownLoadEnd());
@@ -65,11 +75,7 @@ public static class CopyScenarios
         using var world = StartSmallPackage(device, root, content, "minicount:1\n");
         MiniResManager.StartDownLoad();
         // The package's own list is read first, off the main thread.
-        for (var frame = 0; frame < 3000 && MiniResManager.GetState() != MiniResManager.MiNiResDLStates.STATES_DOWNLOADING; frame++)
-        {
-            world.Step();
-            Thread.Sleep(1);
-        }
+        Eventually.Steps(() => MiniResManager.GetState() == MiniResManager.MiNiResDLStates.STATES_DOWNLOADING, world.Step, "the download to start");
         Assert.Equal(MiniResManager.MiNiResDLStates.STATES_DOWNLOADING, MiniResManager.GetState());
         const string wanted = "textures/later0.tex";
         var heard = new List<(int Counted, bool Available)>();
@@ -103,10 +109,6 @@ public static class CopyScenarios
 
     static void RunUntilEnd(World world)
     {
-        for (var frame = 0; frame < 3000 && !MiniResManager.IsResDownLoadEnd(); frame++)
-        {
-            world.Step();
-            Thread.Sleep(1);
-        }
+        Eventually.Steps(MiniResManager.IsResDownLoadEnd, world.Step, "the small package to download");
     }
 }

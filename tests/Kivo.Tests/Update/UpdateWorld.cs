@@ -87,20 +87,15 @@ internal sealed class UpdateWorld : IDisposable
     }
 
     /// <summary>Steps frames until the update rests: finished, or waiting in an error state or for an answer.</summary>
-    public States RunToRest(int frames = 20000) =>
-        RunUntil(() => UpdateManager.GetStates() is States.UPDATE_END_WAIT_START or >= States.UPDATE_CHECK_WORK_STATE_ERROR, frames);
+    public States RunToRest() =>
+        RunUntil(() => UpdateManager.GetStates() is States.UPDATE_END_WAIT_START or >= States.UPDATE_CHECK_WORK_STATE_ERROR);
 
     /// <summary>Steps frames until <paramref name="done"/> holds after one, giving loopback requests time to land.</summary>
-    public States RunUntil(Func<bool> done, int frames = 20000)
+    public States RunUntil(Func<bool> done)
     {
-        for (var frame = 0; frame < frames; frame++)
-        {
-            World!.Step();
-            if (done())
-                return UpdateManager.GetStates();
-            Thread.Sleep(1);
-        }
-        throw new TimeoutException($"Still in {UpdateManager.GetStates()} after {frames} frames");
+        World!.Step();
+        Eventually.Steps(done, World.Step, () => $"the awaited update state; still in {UpdateManager.GetStates()}");
+        return UpdateManager.GetStates();
     }
 
     public void Dispose()
