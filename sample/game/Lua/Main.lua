@@ -28,6 +28,12 @@ function Main()
   GameFile.DestroyAffterUpdate()
   UpdateBeat:Add(turn)
   UIManager.LoadUI("samplepanel.ui", "Normal", onPanelLoaded)
+  -- The music and the news arrive with the published update (sample/update), not with the package.
+  AudioManager.SetMusic("audio/bgm.audio", true)
+  local news = GameFile.GetPersistentPathText("news.txt")
+  if news ~= "" then
+    print("Kivo sample: news " .. news:match("[^\n]*"))
+  end
 end
 
 function OnApplicationQuit()

@@ -65,6 +65,7 @@ public sealed class SamplePackageTests : IDisposable
             last = at;
         }
         Assert.Contains("Kivo sample: Main", result.Out);
+        Assert.Contains("Kivo sample: news 版本 1.0.1 已更新：新的背景音乐。", result.Out);
         Assert.Contains("Kivo sample: quit", result.Out);
     }
 
@@ -124,19 +125,30 @@ public sealed class SamplePackageTests : IDisposable
         return overlay;
     }
 
-    /// <summary>Packs the sample with a version file that names a content server, and serves the package from it.</summary>
+    /// <summary>Packs the sample with a version file that names a content server, and serves from it the sample's
+    /// published update, one version on, as run.sh does.</summary>
     async Task<Kivo.ContentServer.ContentServer> ServeWhilePacking(string package, string overlay)
     {
         var port = Kivo.ContentServer.ContentServer.FreePort();
         var url = $"http://127.0.0.1:{port}/";
-        File.WriteAllText(Path.Combine(overlay, "version.txt"), $"version:1.0.0\nurl1:{url}\nproduceurl:{url}\nfilelist:filelistall.txt\nupdatecount:4\n");
         var repo = RepoRoot();
-        var problems = new PackProblems();
-        Assert.True(Packer.Pack([Path.Combine(repo, "content"), Path.Combine(repo, "sample", "game"), overlay], package, null, problems), string.Join("\n", problems.Lines));
-        var server = new Kivo.ContentServer.ContentServer(package, port);
+        File.WriteAllText(Path.Combine(overlay, "version.txt"), $"version:1.0.0\nurl1:{url}\nproduceurl:{url}\nfilelist:filelistall.txt\nupdatecount:4\n");
+        PackInto(package, Path.Combine(repo, "content"), Path.Combine(repo, "sample", "game"), overlay);
+        var update = Path.Combine(root, "update");
+        Directory.CreateDirectory(update);
+        File.WriteAllText(Path.Combine(update, "version.txt"), $"version:1.0.1\nurl1:{url}\nproduceurl:{url}\nfilelist:filelistall.txt\nupdatecount:4\n");
+        var published = Path.Combine(root, "published");
+        PackInto(published, Path.Combine(repo, "content"), Path.Combine(repo, "sample", "game"), overlay, Path.Combine(repo, "sample", "update"), update);
+        var server = new Kivo.ContentServer.ContentServer(published, port);
         server.Start();
         await Task.Yield();
         return server;
+    }
+
+    static void PackInto(string output, params string[] sources)
+    {
+        var problems = new PackProblems();
+        Assert.True(Packer.Pack(sources, output, null, problems), string.Join("\n", problems.Lines));
     }
 
     [Fact]
