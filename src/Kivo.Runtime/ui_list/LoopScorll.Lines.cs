@@ -10,16 +10,13 @@ public sealed partial class LoopScorll
     /// </summary>
     void OnMoved(float f)
     {
-        if (f < 0.01f)
-            f = 0;
-        else if (f > 0.99f)
-            f = 1;
+        // Clamped, not snapped to the ends: in a long list a hundredth of the travel is many lines.
+        f = Math.Clamp(f, 0f, 1f);
         if (nMinIndex == int.MaxValue || nMaxIndex == int.MaxValue)
         {
+            // Laid out on the first indices, then brought to the position like any later movement.
             nMinIndex = 0;
             LayOutFirst();
-            oldValue = f;
-            return;
         }
         var pool = listChildren.Count;
         if (dataCount < pool || pool == 0 || oneChildSize <= 0 || contentRect is null || viewPort is null)
