@@ -14,9 +14,7 @@ public sealed class SamplePackageTests : IDisposable
     [Fact]
     public async Task A_real_window_shows_the_textured_scene_from_packed_bundles_turned_by_the_script()
     {
-        using var xvfb = XvfbServer.Start();
-        if (xvfb is null)
-            Assert.Skip("Xvfb is not installed or has no free display.");
+        using var xvfb = XvfbServer.StartOrSkip();
         var package = Path.Combine(root, "package");
         using var server = await ServeWhilePacking(package, Overlay());
         var shot = Path.Combine(root, "sample.png");
@@ -24,7 +22,7 @@ public sealed class SamplePackageTests : IDisposable
         var result = await ClientProcess.RunUntil(
             ["--package", package, "--data", Path.Combine(root, "data"), "--frames", Bound, "--size", "320x180", "--screenshot", shot],
             ReachedMain, TimeSpan.FromSeconds(1),
-            new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEO_DRIVER"] = null });
+            xvfb.Environment);
 
         Assert.Equal(0, result.ExitCode);
         Assert.Empty(result.Error);
@@ -49,12 +47,10 @@ public sealed class SamplePackageTests : IDisposable
     [Fact]
     public async Task A_real_click_on_the_sample_panel_button_reaches_the_script()
     {
-        using var xvfb = XvfbServer.Start();
-        if (xvfb is null)
-            Assert.Skip("Xvfb is not installed or has no free display.");
+        using var xvfb = XvfbServer.StartOrSkip();
         var package = Path.Combine(root, "package");
         using var server = await ServeWhilePacking(package, Overlay());
-        var environment = new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEO_DRIVER"] = null };
+        var environment = xvfb.Environment;
         using var process = System.Diagnostics.Process.Start(ClientProcess.StartInfo(
             ["--package", package, "--data", Path.Combine(root, "data"), "--frames", Bound, "--size", "1280x720"], environment))!;
         var cancel = TestContext.Current.CancellationToken;
