@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Kivo.Engine.Scene;
 
@@ -15,15 +16,25 @@ public static class Physics
     static readonly List<RaycastHit> scratch = new(16);
 
     /// <summary>The nearest hit along <paramref name="direction"/> (any length but zero) within <paramref name="maxDistance"/>.</summary>
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = Unlimited,
+    public static bool Raycast(Vector3 origin, Vector3 direction, [NotNullWhen(true)] out RaycastHit? hit, float maxDistance = Unlimited,
         int layerMask = Layers.Everything, bool includeTriggers = false)
     {
-        hit = default;
+        var record = new RaycastHit();
+        var found = RaycastInto(origin, direction, record, maxDistance, layerMask, includeTriggers);
+        hit = found ? record : null;
+        return found;
+    }
+
+    /// <summary>As <see cref="Raycast"/>, into a record the caller keeps; the record is left as it was on a miss.</summary>
+    public static bool RaycastInto(Vector3 origin, Vector3 direction, RaycastHit hit, float maxDistance = Unlimited,
+        int layerMask = Layers.Everything, bool includeTriggers = false)
+    {
         if (!Aim(ref direction, maxDistance) || PhysicsScene.Find(World.Current) is not { } scene)
             return false;
         var colliders = scene.Colliders;
         var nearest = maxDistance;
-        var found = false;
+        Collider? met = null;
+        var facing = Vector3.Zero;
         for (var i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
@@ -32,11 +43,14 @@ public static class Physics
             if (collider.Raycast(origin, direction, nearest, out var distance, out var normal) && distance <= nearest)
             {
                 nearest = distance;
-                hit = new RaycastHit(origin + direction * distance, normal, distance, collider);
-                found = true;
+                facing = normal;
+                met = collider;
             }
         }
-        return found;
+        if (met is null)
+            return false;
+        hit.Set(origin + direction * nearest, facing, nearest, met);
+        return true;
     }
 
     /// <summary>Every collider the ray meets within reach, nearest first; each once, at its nearest point.</summary>
@@ -63,7 +77,11 @@ public static class Physics
             var collider = colliders[i];
             if (Considered(collider, layerMask, includeTriggers) &&
                 collider.Raycast(origin, direction, maxDistance, out var distance, out var normal))
-                results.Add(new RaycastHit(origin + direction * distance, normal, distance, collider));
+            {
+                var hit = new RaycastHit();
+                hit.Set(origin + direction * distance, normal, distance, collider);
+                results.Add(hit);
+            }
         }
         SortByDistance(results, first);
         return results.Count - first;
@@ -74,7 +92,7 @@ public static class Physics
     /// <paramref name="maxDistance"/>. Meshes are met by the watertight test, so a point above the shared
     /// edge or corner of two ground triangles always finds ground.
     /// </summary>
-    public static bool ProbeGround(Vector3 from, out RaycastHit hit, float maxDistance = Unlimited, int layerMask = Layers.Everything) =>
+    public static bool ProbeGround(Vector3 from, [NotNullWhen(true)] out RaycastHit? hit, float maxDistance = Unlimited, int layerMask = Layers.Everything) =>
         Raycast(from, -Axes.Up, out hit, maxDistance, layerMask);
 
     static bool Aim(ref Vector3 direction, float maxDistance)

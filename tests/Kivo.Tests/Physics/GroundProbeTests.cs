@@ -60,9 +60,9 @@ public class GroundProbeTests : IDisposable
         Assert.True(PhysicsQueries.ProbeGround(new Vector3(1, 5, 1), out var floor, 10f, 1 << 3));
         Assert.False(PhysicsQueries.ProbeGround(new Vector3(1, 5, 1), out _, 4f, 1 << 3));
 
-        Assert.Equal("roof", top.Node.Name);
+        Assert.Equal("roof", top.Node!.Name);
         Assert.Equal(3f, top.Distance, 4);
-        Assert.Equal("floor", floor.Node.Name);
+        Assert.Equal("floor", floor.Node!.Name);
         Assert.Equal(1f, floor.Normal.Y, 4);
         Assert.Equal(1f, top.Normal.Y, 4);   // the roof's triangles face down, yet the normal faces the probe
     }

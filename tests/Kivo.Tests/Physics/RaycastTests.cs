@@ -30,7 +30,7 @@ public class RaycastTests : IDisposable
 
         Assert.True(PhysicsQueries.Raycast(Vector3.Zero, Axes.Forward * 3f, out var hit, 100f, mask));
 
-        Assert.Equal(name, hit.Node.Name);
+        Assert.Equal(name, hit.Node!.Name);
         Assert.Equal(distance, hit.Distance, 3);
         Assert.Equal(new Vector3(0, 0, distance), hit.Point);
         Assert.Equal(-1f, hit.Normal.Z, 3);
@@ -69,9 +69,9 @@ public class RaycastTests : IDisposable
         PhysicsWorld.Place<SphereCollider>("far", new Vector3(0, 0, 9));
 
         Assert.True(PhysicsQueries.Raycast(Vector3.Zero, Axes.Forward, out var hit));
-        Assert.Equal("far", hit.Node.Name);
+        Assert.Equal("far", hit.Node!.Name);
         Assert.True(PhysicsQueries.Raycast(Vector3.Zero, Axes.Forward, out hit, includeTriggers: true));
-        Assert.Equal("trigger", hit.Node.Name);
+        Assert.Equal("trigger", hit.Node!.Name);
     }
 
     [Fact]
@@ -88,5 +88,5 @@ public class RaycastTests : IDisposable
         Assert.False(PhysicsQueries.Raycast(new Vector3(4.5f, 0, 0), Axes.Forward, out _));
     }
 
-    static string[] Names(RaycastHit[] hits) => Array.ConvertAll(hits, h => h.Node.Name);
+    static string[] Names(RaycastHit[] hits) => Array.ConvertAll(hits, h => h.Node!.Name);
 }
