@@ -13,8 +13,6 @@ public static class Physics
     /// <summary>The distance of queries that give none.</summary>
     public const float Unlimited = float.PositiveInfinity;
 
-    static readonly List<RaycastHit> scratch = new(16);
-
     /// <summary>The nearest hit along <paramref name="direction"/> (any length but zero) within <paramref name="maxDistance"/>.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, [NotNullWhen(true)] out RaycastHit? hit, float maxDistance = Unlimited,
         int layerMask = Layers.Everything, bool includeTriggers = false)
@@ -57,11 +55,9 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = Unlimited,
         int layerMask = Layers.Everything, bool includeTriggers = false)
     {
-        scratch.Clear();
-        RaycastAll(origin, direction, scratch, maxDistance, layerMask, includeTriggers);
-        var hits = scratch.ToArray();
-        scratch.Clear();
-        return hits;
+        var hits = new List<RaycastHit>();
+        RaycastAll(origin, direction, hits, maxDistance, layerMask, includeTriggers);
+        return hits.ToArray();
     }
 
     /// <summary>As <see cref="RaycastAll(Vector3, Vector3, float, int, bool)"/>, into a list the caller keeps; returns the count added.</summary>
