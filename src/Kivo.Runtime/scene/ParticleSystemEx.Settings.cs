@@ -52,14 +52,7 @@ public sealed partial class ParticleSystemEx
         if (_scale < 0f || lens == 0 || _scale == _curScale)
             return;
         _curScale = _scale;
-        foreach (var system in listAll)
-        {
-            if (system.IsDestroyed || !dicDefaultScale.TryGetValue(system.InstanceId, out var authored))
-                continue;
-            system.Clear(false);
-            system.StartSize = new FloatRange(authored[SizeMin] * _scale, authored[SizeMax] * _scale);
-            system.GravityModifier = new FloatRange(authored[GravityMin] * _scale, authored[GravityMax] * _scale);
-        }
+        Reauthor(_scale, speed: false);
     }
 
     /// <summary>Runs the systems and animations at <paramref name="speedRate"/> times their authored speed.</summary>
@@ -68,14 +61,7 @@ public sealed partial class ParticleSystemEx
         if (speedRate < 0f || lens == 0 || speedRate == _curSpeedRate)
             return;
         _curSpeedRate = speedRate;
-        foreach (var system in listAll)
-        {
-            if (system.IsDestroyed || !dicDefaultScale.TryGetValue(system.InstanceId, out var authored))
-                continue;
-            system.Clear(false);
-            system.StartSpeed = new FloatRange(authored[SpeedMin] * speedRate, authored[SpeedMax] * speedRate);
-            system.SimulationSpeed = authored[Simulation] * speedRate;
-        }
+        Reauthor(speedRate, speed: true);
         foreach (var animator in m_listAni)
         {
             if (!animator.IsDestroyed && m_dicAniSpeed.TryGetValue(animator.InstanceId, out var speed))
@@ -105,6 +91,28 @@ public sealed partial class ParticleSystemEx
                 continue;
             SetAlphaOf(material, "_Color", a);
             SetAlphaOf(material, "_TintColor", a);
+        }
+    }
+
+    /// <summary>Clears every system and sets its start speed and simulation speed (or its start size and
+    /// gravity) to the authored ones times <paramref name="factor"/>.</summary>
+    void Reauthor(float factor, bool speed)
+    {
+        foreach (var system in listAll)
+        {
+            if (system.IsDestroyed || !dicDefaultScale.TryGetValue(system.InstanceId, out var authored))
+                continue;
+            system.Clear(false);
+            if (speed)
+            {
+                system.StartSpeed = new FloatRange(authored[SpeedMin] * factor, authored[SpeedMax] * factor);
+                system.SimulationSpeed = authored[Simulation] * factor;
+            }
+            else
+            {
+                system.StartSize = new FloatRange(authored[SizeMin] * factor, authored[SizeMax] * factor);
+                system.GravityModifier = new FloatRange(authored[GravityMin] * factor, authored[GravityMax] * factor);
+            }
         }
     }
 

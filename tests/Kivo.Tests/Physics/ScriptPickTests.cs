@@ -18,7 +18,7 @@ public class ScriptPickTests : IDisposable
         var printed = new List<string>();
         using var lua = new LuaState { Output = printed.Add };
         Kivo.Runtime.ScriptBindings.Register(lua);
-        lua.DoBytes(File.ReadAllBytes(RuntimeFile()), "brelt.lua");
+        lua.DoBytes(File.ReadAllBytes(Kivo.Tests.Lua.ScriptWorld.RuntimeFilePath), "brelt.lua");
 
         lua.DoString("""
             local ok, hit = Engine.Physics.Raycast(Vector3(0, 0, 0), Vector3(0, 0, 1), 100, 512)
@@ -30,16 +30,5 @@ public class ScriptPickTests : IDisposable
             """, "pick.lua");
 
         Assert.Equal(["true\tnpc\t7.5\t7.5", "false\tnil", "2\tnpc\tcrate"], printed);
-    }
-
-    static string RuntimeFile()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            var path = Path.Combine(folder.FullName, "content", "Lua", "brelt.lua");
-            if (File.Exists(path))
-                return path;
-        }
-        throw new FileNotFoundException("content/Lua/brelt.lua was not found above the test folder.");
     }
 }
