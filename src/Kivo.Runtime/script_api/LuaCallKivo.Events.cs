@@ -192,8 +192,14 @@ public static partial class LuaCallKivo
     {
         if (!keysOfNode.Remove(node, out var keys))
             return;
+        // Taken off too, so a script function goes with the node even where something still holds the node.
         foreach (var key in keys)
-            m_callBackFuncDic.Remove(key);
+        {
+            if (!m_callBackFuncDic.Remove(key, out var tags))
+                continue;
+            foreach (var listener in tags.Values)
+                Detach(listener);
+        }
     }
 
     static void AddPress(object? obj, string? funcTag, LuaFunction? luaf, ListenerKind kind)
