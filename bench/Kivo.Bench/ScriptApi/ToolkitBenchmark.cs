@@ -52,11 +52,11 @@ public sealed class ToolkitBenchmark : IBenchmark
         getting.Call(target, Calls);
         yield return new Measurement(Name, "managed bytes per position call", (GC.GetAllocatedBytesForCurrentThread() - before) / (2.0 * Calls), "B", "0");
 
-        OpenAndClose(template, canvas, register, Panels / 10);
+        OpenAndClose(world, template, canvas, register, Panels / 10);
         Settle(lua);
         var managed = GC.GetTotalMemory(forceFullCollection: true);
         var heap = lua.MemoryBytes;
-        OpenAndClose(template, canvas, register, Panels);
+        OpenAndClose(world, template, canvas, register, Panels);
         Settle(lua);
         yield return new Measurement(Name, "registered objects after 10,000 panels closed", LuaCallKivo.ListenerKeyCount, "", "0");
         yield return new Measurement(Name, "managed growth over 10,000 panels", (GC.GetTotalMemory(forceFullCollection: true) - managed) / 1024.0, "KiB", "~0");
@@ -77,13 +77,15 @@ public sealed class ToolkitBenchmark : IBenchmark
         return panel;
     }
 
-    static void OpenAndClose(Node template, Node canvas, LuaFunction register, int times)
+    /// <summary>One panel a frame, as a player opens them: the engine drains what a frame leaves at its end.</summary>
+    static void OpenAndClose(World world, Node template, Node canvas, LuaFunction register, int times)
     {
         for (var i = 0; i < times; i++)
         {
             var panel = Node.Instantiate(template, canvas.Transform);
             register.Call(panel);
             EngineObject.DestroyImmediate(panel);
+            world.Step();
         }
     }
 
