@@ -4,6 +4,7 @@ using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Loop;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
+using Kivo.Engine.Text;
 
 namespace Kivo.Engine.UI;
 
@@ -28,6 +29,9 @@ public sealed class ImmediateGui
     /// <summary>Multiplies the colour of the labels that follow in this pass; white at the start of each pass.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>The font of its labels; the content's font when unset.</summary>
+    public Font? Font { get; set; }
+
     /// <summary>Labels drawn in the last pass.</summary>
     public int LabelCount => used;
 
@@ -48,6 +52,7 @@ public sealed class ImmediateGui
     public void Label(Rect screenRect, string? text, GuiStyle style)
     {
         var label = Take();
+        label.Font = Font ?? Font.Default;
         label.Value = text ?? string.Empty;
         label.FontSize = style.FontSize;
         label.Color = style.TextColor * Color;
@@ -93,7 +98,9 @@ public sealed class ImmediateGui
             var made = node.AddComponent<Text>();
             made.RaycastTarget = false;
             made.Alignment = Alignment.UpperLeft;
-            made.VerticalOverflow = Kivo.Engine.Text.VerticalWrapMode.Overflow;
+            // A figure runs on past its rectangle rather than breaking into a second line over the next one.
+            made.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            made.VerticalOverflow = VerticalWrapMode.Overflow;
             var rect = made.RectTransform;
             rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);
             rect.Pivot = new Vector2(0, 1);
