@@ -17,7 +17,7 @@ public sealed partial class ModelImport
 
     void WriteRenderer(Utf8JsonWriter json, Node node, GltfMesh mesh)
     {
-        var skin = node.Skin;
+        var skin = Referenced(() => node.Skin, $"nodes[{node.LogicalIndex}].skin");
         var meshAsset = MeshAsset(mesh, skin);
         if (meshAsset is null)
             return;

@@ -127,7 +127,7 @@ public sealed partial class ModelImport
         WriteVector(json, "rotation", rotation);
         WriteVector(json, "scale", local.Scale);
         json.WriteEndObject();
-        if (node.Mesh is { } mesh)
+        if (Referenced(() => node.Mesh, $"nodes[{node.LogicalIndex}].mesh") is { } mesh)
         {
             json.WriteStartArray("components");
             WriteRenderer(json, node, mesh);
@@ -154,6 +154,19 @@ public sealed partial class ModelImport
             list.Add((node, unique));
         }
         return list;
+    }
+
+    /// <summary>Reads a reference between parts of the file, which unchecked files may point past the end.</summary>
+    static T Referenced<T>(Func<T> read, string field)
+    {
+        try
+        {
+            return read();
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            throw new InvalidDataException($"{field}: names nothing in the file");
+        }
     }
 
     static void WriteVector(Utf8JsonWriter json, string property, Vector3 v)

@@ -173,7 +173,7 @@ public static class MeshFormat
     {
         var count = reader.ReadInt32();
         if (count < 0 || count % 3 != 0 || (long)count * 4 > length - reader.BaseStream.Position)
-            throw new ContentException($"submesh {submesh} has {count} indices, not whole triangles within the file");
+            throw new ContentException($"submesh {submesh}: {count} indices do not fit the file as whole triangles");
         var indices = new int[count];
         for (var i = 0; i < count; i++)
         {
