@@ -123,17 +123,24 @@ public sealed class ControlTests
         Assert.Equal(10f, slider.Value);
     }
 
-    [Fact]
-    public void A_scroll_view_carries_on_after_a_flick_and_springs_back_inside_its_edges()
+    /// <summary>A vertical view 400 high at the centre, showing the top of a content 2,000 high.</summary>
+    static (ScrollView View, RectTransform Content) TallView(Canvas canvas)
     {
-        var (scene, canvas) = Setup();
-        using var _ = scene;
         var view = Add<ScrollView>(canvas, "view", Vector2.Zero, new Vector2(400, 400));
         var content = UIScene.AddImage(view.Transform, "content", Vector2.Zero, new Vector2(400, 2000)).RectTransform;
         content.Pivot = new Vector2(0.5f, 1);
         content.AnchoredPosition = new Vector2(0, 200);
         view.Content = content;
         view.Horizontal = false;
+        return (view, content);
+    }
+
+    [Fact]
+    public void A_scroll_view_carries_on_after_a_flick_and_springs_back_inside_its_edges()
+    {
+        var (scene, canvas) = Setup();
+        using var _ = scene;
+        var (view, content) = TallView(canvas);
         scene.Step();
         Assert.Equal(1f, view.VerticalNormalizedPosition, 3);
 
@@ -163,12 +170,7 @@ public sealed class ControlTests
     {
         var (scene, canvas) = Setup();
         using var _ = scene;
-        var view = Add<ScrollView>(canvas, "view", Vector2.Zero, new Vector2(400, 400));
-        var content = UIScene.AddImage(view.Transform, "content", Vector2.Zero, new Vector2(400, 2000)).RectTransform;
-        content.Pivot = new Vector2(0.5f, 1);
-        content.AnchoredPosition = new Vector2(0, 200);
-        view.Content = content;
-        view.Horizontal = false;
+        var (view, content) = TallView(canvas);
         var heard = new List<float>();
         view.OnValueChanged.AddListener(p => heard.Add(p.Y));
         scene.Step();

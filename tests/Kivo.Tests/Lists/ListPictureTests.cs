@@ -50,25 +50,22 @@ public sealed class ListPictureTests(ListWindow gl) : IClassFixture<ListWindow>
     public async Task A_vertical_list_stacks_full_width_rows_below_the_top_padding()
     {
         var pixels = await Render("rows", (_, canvas) => ListPictureScenes.Recycling<VerticalLoopScroll>(canvas, vertical: true, inverted: false, 50, 50));
-        Color32 At(int x, int y) => Pixel(pixels, x, ListWindow.Size - 1 - y);
         // The viewport spans 250..550 across and 200..600 down; padding 10 at the top, rows 50 high, 4 apart.
-        AssertShades(At, (400, 205, -1), (252, 235, 0), (547, 235, 0), (400, 262, -1), (400, 290, 1), (400, 595, 7));
+        AssertShades(pixels, (400, 205, -1), (252, 235, 0), (547, 235, 0), (400, 262, -1), (400, 290, 1), (400, 595, 7));
     }
 
     [Fact]
     public async Task An_inverted_list_stacks_upwards_from_the_bottom_padding()
     {
         var pixels = await Render("inverted", (_, canvas) => ListPictureScenes.Recycling<VerticalLoopScroll>(canvas, vertical: true, inverted: true, 5, 50));
-        Color32 At(int x, int y) => Pixel(pixels, x, ListWindow.Size - 1 - y);
-        AssertShades(At, (400, 595, -1), (252, 565, 0), (547, 565, 0), (400, 510, 1), (400, 350, 4), (400, 250, -1));
+        AssertShades(pixels, (400, 595, -1), (252, 565, 0), (547, 565, 0), (400, 510, 1), (400, 350, 4), (400, 250, -1));
     }
 
     [Fact]
     public async Task A_horizontal_list_lines_columns_up_from_the_left()
     {
         var pixels = await Render("columns", (_, canvas) => ListPictureScenes.Recycling<HorizontalLoopScroll>(canvas, vertical: false, inverted: false, 50, 60));
-        Color32 At(int x, int y) => Pixel(pixels, x, ListWindow.Size - 1 - y);
-        AssertShades(At, (280, 205, -1), (280, 215, 0), (280, 595, 0), (311, 400, -1), (340, 400, 1), (545, 400, 4));
+        AssertShades(pixels, (280, 205, -1), (280, 215, 0), (280, 595, 0), (311, 400, -1), (340, 400, 1), (545, 400, 4));
     }
 
     [Fact]
@@ -76,9 +73,8 @@ public sealed class ListPictureTests(ListWindow gl) : IClassFixture<ListWindow>
     {
         RectTransform? content = null;
         var pixels = await Render("pooled", (_, canvas) => content = ListPictureScenes.Pooled(canvas).contentRect, frame => content!.AnchoredPosition += new Vector2(0, 125), frames: 10);
-        Color32 At(int x, int y) => Pixel(pixels, x, ListWindow.Size - 1 - y);
         // 1,250 scrolled: row 12 is half out at the top, rows 13 to 15 whole below it, and row 16 cut by the bottom.
-        AssertShades(At, (400, 225, 12), (252, 300, 13), (547, 400, 14), (400, 500, 15), (400, 590, 16));
+        AssertShades(pixels, (400, 225, 12), (252, 300, 13), (547, 400, 14), (400, 500, 15), (400, 590, 16));
     }
 
     [Fact]
@@ -86,16 +82,16 @@ public sealed class ListPictureTests(ListWindow gl) : IClassFixture<ListWindow>
     {
         RectTransform? content = null;
         var pixels = await Render("angled", (_, canvas) => content = ListPictureScenes.Angled(canvas).m_itemRTList[0].Parent as RectTransform, frame => content!.AnchoredPosition += new Vector2(0, 50), frames: 3);
-        Color32 At(int x, int y) => Pixel(pixels, x, ListWindow.Size - 1 - y);
         // 150 scrolled: entry 1's line at the top edge leans right, entry 3's at the middle left, entry 5's at the bottom right.
-        AssertShades(At, (300, 220, -1), (540, 220, 1), (400, 300, 2), (260, 400, 3), (500, 400, -1), (300, 580, -1), (540, 580, 5));
+        AssertShades(pixels, (300, 220, -1), (540, 220, 1), (400, 300, 2), (260, 400, 3), (500, 400, -1), (300, 580, -1), (540, 580, 5));
     }
 
     /// <summary>Each point (x, y down the screen, entry) shows that entry's shade, or the bare viewport for entry -1.</summary>
-    static void AssertShades(Func<int, int, Color32> at, params (int X, int Y, int Entry)[] points)
+    static void AssertShades(byte[] pixels, params (int X, int Y, int Entry)[] points)
     {
         foreach (var (x, y, entry) in points)
         {
+            Color32 at(int x, int y) => Pixel(pixels, x, ListWindow.Size - 1 - y);
             var expected = Bytes(entry < 0 ? ListPictureScenes.Ground : ListPictureScenes.Shade(entry));
             Assert.True(expected == at(x, y), $"({x}, {y}) should show {(entry < 0 ? "the viewport" : "entry " + entry)}: {at(x, y)}");
         }
