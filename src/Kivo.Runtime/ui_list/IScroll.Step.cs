@@ -2,6 +2,7 @@ using Kivo.Engine.Scene;
 using Kivo.Engine.Timing;
 using Kivo.Engine.UI;
 using Kivo.Runtime.Core;
+using Kivo.Runtime.UI.UIMergeRectSpace;
 
 namespace Kivo.Runtime.Lists;
 
@@ -201,14 +202,15 @@ public abstract partial class IScroll
             ResetContentRect();
             return true;
         }
-        var (min, max) = ListRects.ChildrenBox(content);
+        // The shared box is read at once, before anything else measures.
+        var box = UIMergeRect.GetChildrenRect(content);
         var shift = new System.Numerics.Vector2(content.LocalPosition.X, content.LocalPosition.Y);
-        min += shift;
-        max += shift;
+        var min = box[0] + shift;
+        var max = box[1] + shift;
         if (!shrink)
         {
-            var cmin = ListRects.Corner(content, System.Numerics.Vector2.Zero);
-            var cmax = ListRects.Corner(content, System.Numerics.Vector2.One);
+            var cmin = UIMergeRect.GetVertexPos(content, System.Numerics.Vector2.Zero);
+            var cmax = UIMergeRect.GetVertexPos(content, System.Numerics.Vector2.One);
             min.X = Math.Min(min.X, cmin.X + pad.Left);
             min.Y = Math.Min(min.Y, cmin.Y + pad.Bottom);
             max.X = Math.Max(max.X, cmax.X - pad.Right);
