@@ -9,7 +9,7 @@ namespace Kivo.Engine.UI.Controls;
 /// cannot scroll goes to the nearest drag handler above it instead, so a list inside a pager still pages.
 /// Content and viewport are taken unrotated; the content is a child of the viewport.
 /// </summary>
-public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public partial class ScrollView : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     [NotCopied]
     Vector2 velocity;
@@ -138,6 +138,7 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
     {
         if (Content is not { Node.IsDestroyed: false } content)
             return;
+        UpdateScrollbars();
         var dt = Time.UnscaledDeltaTime;
         var position = content.AnchoredPosition;
         if (dragging)
