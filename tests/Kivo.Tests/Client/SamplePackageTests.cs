@@ -14,9 +14,7 @@ public sealed class SamplePackageTests : IDisposable
     [Fact]
     public async Task A_real_window_shows_the_textured_scene_from_packed_bundles_turned_by_the_script()
     {
-        using var xvfb = XvfbServer.Start();
-        if (xvfb is null)
-            Assert.Skip("Xvfb is not installed or has no free display.");
+        using var xvfb = XvfbServer.StartOrSkip();
         var package = Path.Combine(root, "package");
         using var server = await ServeWhilePacking(package, Overlay());
         var shot = Path.Combine(root, "sample.png");
@@ -24,7 +22,7 @@ public sealed class SamplePackageTests : IDisposable
         var result = await ClientProcess.RunUntil(
             ["--package", package, "--data", Path.Combine(root, "data"), "--frames", Bound, "--size", "320x180", "--screenshot", shot],
             ReachedMain, TimeSpan.FromSeconds(1),
-            new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEO_DRIVER"] = null });
+            xvfb.Environment);
 
         Assert.Equal(0, result.ExitCode);
         Assert.Empty(result.Error);
@@ -44,6 +42,83 @@ public sealed class SamplePackageTests : IDisposable
             }
         }
         Assert.True(textured > 800, $"{textured} of 1600 middle pixels show the texture");
+    }
+
+    [Fact]
+    public async Task A_real_click_on_the_sample_panel_button_reaches_the_script()
+    {
+        using var xvfb = XvfbServer.StartOrSkip();
+        var package = Path.Combine(root, "package");
+        using var server = await ServeWhilePacking(package, Overlay());
+        var environment = xvfb.Environment;
+        using var process = System.Diagnostics.Process.Start(ClientProcess.StartInfo(
+            ["--package", package, "--data", Path.Combine(root, "data"), "--frames", Bound, "--size", "1280x720"], environment))!;
+        var cancel = TestContext.Current.CancellationToken;
+        var errors = process.StandardError.ReadToEndAsync(cancel);
+        var heard = new List<string>();
+        var hand = new Xdotool(xvfb.Display);
+        while (await process.StandardOutput.ReadLineAsync(cancel) is { } line)
+        {
+            heard.Add(line);
+            // The button's centre: its box stands 320 x 190 reference pixels from the bottom left, at 2/3 scale.
+            if (line == "Kivo sample: panel open")
+                await hand.ClickInWindow(213, 720 - 120);
+            if (line.StartsWith("Kivo sample: click", StringComparison.Ordinal))
+                ClientProcess.Terminate(process);
+        }
+        await process.WaitForExitAsync(cancel);
+
+        Assert.Equal(0, process.ExitCode);
+        Assert.Contains("Kivo sample: click 1", heard);
+        Assert.Empty(ClientProcess.Lines(await errors));
+    }
+
+    [Fact]
+    public async Task A_restart_picks_up_a_script_published_while_the_game_runs()
+    {
+        var overlay = Overlay();
+        Directory.CreateDirectory(Path.Combine(overlay, "Lua"));
+        File.WriteAllText(Path.Combine(overlay, "Lua", "Main.lua"), """
+            function Main()
+              print("generation 1")
+              UpdateBeat:Add(function()
+                -- The test says when the next version is published by leaving a note in the persistent folder.
+                if GameFile.GetPersistentPathText("published.txt") ~= "" then
+                  GameFile.DeleteFile("published.txt")
+                  GameFile.ReStart()
+                end
+              end)
+            end
+            """);
+        var package = Path.Combine(root, "package");
+        var data = Path.Combine(root, "data");
+        using var server = await ServeWhilePacking(package, overlay);
+        var next = Path.Combine(root, "next");
+        Directory.CreateDirectory(Path.Combine(next, "Lua"));
+        File.WriteAllText(Path.Combine(next, "Lua", "Main.lua"), "function Main() print('generation 2') GameFile.AppQuit() end\n");
+        var url = File.ReadAllLines(Path.Combine(root, "update", "version.txt"))[1]["url1:".Length..];
+        File.WriteAllText(Path.Combine(next, "version.txt"), $"version:1.0.2\nurl1:{url}\nproduceurl:{url}\nfilelist:filelistall.txt\nupdatecount:4\n");
+
+        using var process = System.Diagnostics.Process.Start(ClientProcess.StartInfo(["--package", package, "--data", data, "--headless", "--frames", Bound]))!;
+        var cancel = TestContext.Current.CancellationToken;
+        var errors = process.StandardError.ReadToEndAsync(cancel);
+        var heard = new List<string>();
+        while (await process.StandardOutput.ReadLineAsync(cancel) is { } line)
+        {
+            heard.Add(line);
+            if (line == "generation 1")
+            {
+                var repo = RepoRoot();
+                PackInto(Path.Combine(root, "published"), Path.Combine(repo, "content"), Path.Combine(repo, "sample", "game"), overlay, Path.Combine(repo, "sample", "update"), next);
+                File.WriteAllText(Path.Combine(data, "published.txt"), "1.0.2");
+            }
+        }
+        await process.WaitForExitAsync(cancel);
+
+        Assert.Equal(0, process.ExitCode);
+        Assert.Equal(["generation 1", "generation 2"], heard.Where(line => line.StartsWith("generation", StringComparison.Ordinal)));
+        var errorLines = ClientProcess.Lines(await errors);
+        Assert.True(errorLines.Length == 0, string.Join("\n", errorLines));
     }
 
     [Fact]
