@@ -1,11 +1,9 @@
-using System.Diagnostics;
-using System.Globalization;
-using System.Runtime.InteropServices;
 using Kivo.Desktop.Window;
 using Kivo.Engine.Devices;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Engine.UI;
+using Kivo.Tests.Rendering;
 
 namespace Kivo.Bench.UI;
 
@@ -13,19 +11,19 @@ namespace Kivo.Bench.UI;
 /// The 2,000-icon canvas in a real 1280 x 720 window on a virtual display with software GL: whole frames, from
 /// the world's step through the GL draw to the buffer swap, without waiting for a vertical sync.
 /// </summary>
-public sealed partial class WindowedCanvasBenchmark : IBenchmark
+public sealed class WindowedCanvasBenchmark : IBenchmark
 {
     public string Name => "ui canvas window";
 
     public IEnumerable<Measurement> Run()
     {
-        using var display = StartDisplay();
+        using var display = XvfbServer.Start();
         if (display is null)
             return [new Measurement(Name, "skipped: Xvfb is not installed", double.NaN, "", "")];
-        SetVariable("DISPLAY", display.Name);
-        SetVariable("SDL_VIDEO_DRIVER", null);
-        SetVariable("MESA_GL_VERSION_OVERRIDE", "3.3");
-        SetVariable("MESA_GLSL_VERSION_OVERRIDE", "330");
+        NativeEnvironment.Set("DISPLAY", display.Display);
+        NativeEnvironment.Set("SDL_VIDEO_DRIVER", null);
+        NativeEnvironment.Set("MESA_GL_VERSION_OVERRIDE", "3.3");
+        NativeEnvironment.Set("MESA_GLSL_VERSION_OVERRIDE", "330");
         using var window = SdlWindow.Open(1280, 720, "bench", NetworkReachability.None);
         window.VerticalSync = false;
         DeviceSet.Use(new DeviceSet(window, window, window.Graphics));
@@ -83,60 +81,4 @@ public sealed partial class WindowedCanvasBenchmark : IBenchmark
         }
         return 100.0 * lit / Math.Max(1, width * height);
     }
-
-    /// <summary>A virtual display on a number the server picks itself; null when there is no Xvfb.</summary>
-    static VirtualDisplay? StartDisplay()
-    {
-        Process? process;
-        try
-        {
-            process = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            });
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
-        if (process is null)
-            return null;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        if (int.TryParse(process.StandardOutput.ReadLine(), NumberStyles.None, CultureInfo.InvariantCulture, out var number))
-            return new VirtualDisplay(process, ":" + number.ToString(CultureInfo.InvariantCulture));
-        process.Kill();
-        process.Dispose();
-        return null;
-    }
-
-    sealed class VirtualDisplay(Process process, string name) : IDisposable
-    {
-        public string Name { get; } = name;
-
-        public void Dispose()
-        {
-            if (!process.HasExited)
-                process.Kill();
-            process.WaitForExit();
-            process.Dispose();
-        }
-    }
-
-    // Native libraries read the C environment, not the runtime's copy of it.
-    static void SetVariable(string name, string? value)
-    {
-        Environment.SetEnvironmentVariable(name, value);
-        if (value is null)
-            _ = unsetenv(name);
-        else
-            _ = setenv(name, value, 1);
-    }
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int unsetenv(string name);
 }
