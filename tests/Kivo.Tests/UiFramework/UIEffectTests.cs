@@ -1,8 +1,11 @@
+using System.Numerics;
+using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Engine.UI;
 using Kivo.Runtime.Core;
 using Kivo.Runtime.Resources;
 using Kivo.Runtime.UI;
+using Kivo.Tests.Rendering;
 using Kivo.Tests.Runtime;
 
 namespace Kivo.Tests.UiFramework;
@@ -104,6 +107,30 @@ public sealed class UIEffectTests : IClassFixture<UiRootGame>, IDisposable
         Assert.False(loaded);
         Assert.Null(effect.effect);
         Assert.Equal(0, resource.UseCount);
+    }
+
+    [Fact]
+    public void A_clipped_effect_gives_its_renderers_own_materials_the_enclosing_masks_world_rectangle()
+    {
+        var panel = game.Open("controls.ui");
+        var window = panel.gameObject!.Transform.Find("window")!;
+        var effect = UIManager.AddEffect("effect/spark.ui", window.Find("inside")!.Node, true, null);
+        game.StepUntil(() => effect.gameObject is not null);
+        var shared = new Material(Shader.FromSource("test/effect.shader", ShaderSources.Flat("Test/Effect")));
+        var glow = effect.gameObject!.Transform.Find("glow")!.Node;
+        glow.AddComponent<MeshFilter>().Mesh = Meshes.Quad();
+        var renderer = glow.AddComponent<MeshRenderer>();
+        renderer.Material = shared;
+
+        effect.SetIsClipMask(true);
+
+        var corners = new Vector3[4];
+        ((RectTransform)window).GetWorldCorners(corners);
+        Assert.NotSame(shared, renderer.Material);
+        Assert.True(renderer.Material!.IsKeywordEnabled("UI_MASK_ON"));
+        Assert.Equal(new Vector4(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y), renderer.Material.GetVector("_UIMask"));
+        Assert.False(shared.IsKeywordEnabled("UI_MASK_ON"));
+        panel.Destroy();
     }
 
     [Fact]

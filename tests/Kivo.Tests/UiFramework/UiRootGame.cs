@@ -33,7 +33,9 @@ public sealed class UiRootGame : IDisposable
                  "components": [{"type": "Canvas", "fields": {"OverrideSorting": true, "SortingOrder": 4}},
                                 {"type": "UIComponent", "fields": {"DllUseGameObjects": [{"node": "ok"}, {"node": "slot"}, {"node": "ok"}]}}],
                  "children": [{"name": "ok", "transform": {"type": "RectTransform"}, "components": [{"type": "Image"}, {"type": "Button"}]},
-                              {"name": "slot", "transform": {"type": "RectTransform"}}]}
+                              {"name": "slot", "transform": {"type": "RectTransform"}},
+                              {"name": "window", "transform": {"type": "RectTransform", "fields": {"SizeDelta": [200, 80], "AnchoredPosition": [30, 10]}},
+                               "components": [{"type": "Image"}, {"type": "Mask"}], "children": [{"name": "inside", "transform": {"type": "RectTransform"}}]}]}
                 """),
             ("effect/spark.ui", """{"name": "spark", "components": [{"type": "Canvas"}], "children": [{"name": "glow"}]}"""));
         var (packed, problems) = pack.Pack(source);
