@@ -73,6 +73,25 @@ public sealed class UIEffectTests : IClassFixture<UiRootGame>, IDisposable
     }
 
     [Fact]
+    public void An_effect_added_after_its_panel_opened_follows_the_panel_when_the_layer_shifts_down()
+    {
+        var below = game.Open("r.ui");
+        var panel = game.Open("controls.ui");
+        var effect = UIManager.AddEffect("effect/spark.ui", panel.gameObject!.Transform.Find("slot")!.Node, true, null);
+        game.StepUntil(() => effect.gameObject is not null);
+        game.World.Step();
+        var holder = panel.gameObject!.GetComponent<Canvas>()!;
+        var own = effect.gameObject!.GetComponent<Canvas>()!;
+        Assert.Equal((9, 10), (holder.SortingOrder, own.SortingOrder));
+
+        below.Destroy();
+        game.World.Step();
+
+        Assert.Equal((4, 5), (holder.SortingOrder, own.SortingOrder));
+        panel.Destroy();
+    }
+
+    [Fact]
     public void Closing_the_panel_destroys_its_effects_once()
     {
         var panel = game.Open("controls.ui");
