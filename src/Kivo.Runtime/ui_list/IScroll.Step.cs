@@ -196,7 +196,9 @@ public abstract partial class IScroll
         {
             if (!NeedUpdateContentRect(default, default))
                 return false;
-            UpdateContentRect(default, default);
+            // Placed by its anchor rather than at the viewport's origin, which lies off the head edge of an
+            // inverted list and would put its first items outside the view.
+            ResetContentRect();
             return true;
         }
         var (min, max) = ListRects.ChildrenBox(content);
