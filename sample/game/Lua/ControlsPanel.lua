@@ -1,40 +1,42 @@
--- A panel of every control: the script opens it into the Normal layer and says what the user did with each.
+-- A panel of every control: the script opens it into the Normal layer, listens to each control and says, on
+-- its status line and on standard output, what the user did.
 
 local ControlsPanel = {}
 
-local function say(what)
-  print("Kivo controls: " .. what)
-end
-
--- Reads a control's value every frame and tells of each change; the first reading is only remembered.
-local function watch(read, tell)
-  local last = read()
-  UpdateBeat:Add(function()
-    local now = read()
-    if now ~= last then
-      last = now
-      tell(now)
-    end
-  end)
-end
-
 local function onLoaded(handle)
-  local controls = UIComponent.Get(handle.gameObject)
+  local panel = handle.gameObject
+  local controls = UIComponent.Get(panel)
+  local function say(what)
+    LuaCallKivo.SetText(panel, "box/text_status", what)
+    print("Kivo controls: " .. what)
+  end
+
   local clicks = 0
   IButton.Get(controls:GetGameObject("btn_ok")).clickCallBack = function()
     clicks = clicks + 1
     say("button " .. clicks)
   end
-  local toggle = controls:GetComponent("tog_music", "Toggle")
-  watch(function() return toggle.IsOn end, function(on) say("toggle " .. tostring(on)) end)
-  local slider = controls:GetComponent("sld_volume", "Slider")
-  watch(function() return slider.Value end, function(v) say(string.format("slider %d", v)) end)
-  local field = controls:GetComponent("inp_name", "InputField")
-  watch(function() return field.Text end, function(t) say("input " .. t) end)
-  local dropdown = controls:GetComponent("dd_city", "Dropdown")
-  watch(function() return dropdown.Value end, function(v) say("dropdown " .. v) end)
-  local bar = controls:GetComponent("scrollbar_v", "Scrollbar")
-  watch(function() return math.floor(bar.Value * 100 + 0.5) end, function(v) say("scroll " .. v) end)
+  LuaCallKivo.OnValueChange(controls:GetGameObject("tog_music"), "panel", function(isOn)
+    say("toggle " .. tostring(isOn))
+  end)
+  LuaCallKivo.OnValueChange(controls:GetGameObject("sld_volume"), "panel", function(_, value)
+    say(string.format("slider %d", value))
+  end)
+  LuaCallKivo.OnValueChange(controls:GetGameObject("dd_city"), "panel", function(_, index)
+    say(string.format("dropdown %d", index))
+  end)
+  LuaCallKivo.OnValueChange(controls:GetGameObject("sv_list"), "panel", function(_, position)
+    say(string.format("scroll %d", math.floor(position.y * 100 + 0.5)))
+  end)
+  -- The text input has no change listener among the script calls: the script reads its text each frame.
+  local typed = LuaCallKivo.GetInputFieldText(panel, "box/inp_name")
+  UpdateBeat:Add(function()
+    local now = LuaCallKivo.GetInputFieldText(panel, "box/inp_name")
+    if now ~= typed then
+      typed = now
+      say("input " .. now)
+    end
+  end)
   say("open")
 end
 
