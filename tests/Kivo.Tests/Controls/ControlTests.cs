@@ -255,6 +255,8 @@ public sealed class ControlTests
         // The list's top edge lies at 150 above the centre; its items stack 40 high from there.
         var opener = Centre + new Vector2(0, 200);
         scene.Tap(opener);
+        var shown = Node.Find("Dropdown List")!.Transform;
+        Assert.Equal("三", shown.Find("Item 2: 三/label")!.Node.GetComponent<Kivo.Engine.UI.Text>()!.Value);
         scene.Tap(Centre + new Vector2(0, 90));
         Assert.Equal((1, "two", false), (dropdown.Value, caption.Value, dropdown.IsExpanded));
 

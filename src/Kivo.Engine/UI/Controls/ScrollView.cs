@@ -10,7 +10,7 @@ namespace Kivo.Engine.UI.Controls;
 /// Content and viewport are taken unrotated; the content is a child of the viewport. Whatever moves or resizes
 /// the content (a drag, inertia, a script), the value-changed event hears the new position by the frame's end.
 /// </summary>
-public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public partial class ScrollView : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     [NotCopied]
     Vector2 velocity;
@@ -149,6 +149,7 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
     {
         if (Content is not { Node.IsDestroyed: false } content)
             return;
+        UpdateScrollbars();
         Settle(content);
         if (!reported)
             Remember(content);
