@@ -112,7 +112,13 @@ public sealed partial class ISceneObject
     public void SetBody(string resName)
     {
         m_hasbody = false;
-        m_Body?.Destroy();
+        if (m_Body is not null)
+        {
+            // Effects at the old body's bones would go with it; they wait at the root for the new bones.
+            foreach (var info in m_ListBindEffect)
+                info.ResInstance?.SetParent(m_RenderParent, null);
+            m_Body.Destroy();
+        }
         m_Body = ResourceManager.CreatePrefab(resName, link.BodyCreated);
         m_Body?.SetParent(m_RenderParent);
     }
