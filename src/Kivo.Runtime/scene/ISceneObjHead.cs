@@ -132,9 +132,11 @@ public sealed class ISceneObjHead : Component
     [ScriptHidden]
     public void SetStartPos(Vector3 vector) => m_startPos = vector;
 
+    /// <summary>Shows or hides the plate. A new plate is hidden while it wants to be shown, so the node's own
+    /// state counts too: otherwise a first <c>SetActive(true)</c> would change nothing.</summary>
     public void SetActive(bool able)
     {
-        if (able == m_bactive)
+        if (able == m_bactive && able == Node.ActiveSelf)
             return;
         m_bactive = able;
         Node.SetActive(able);
