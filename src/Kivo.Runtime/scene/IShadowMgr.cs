@@ -135,7 +135,8 @@ public sealed class IShadowMgr : Component
         mShadowCam.BackgroundColor = new Color(0f, 0f, 0f, 0f);
         mShadowCam.Orthographic = true;
         mShadowCam.OrthographicSize = mProjectorSize;
-        mShadowCam.Depth = 100f;
+        // Before the cameras that show the ground, so they sample this frame's casters.
+        mShadowCam.Depth = -100f;
         mShadowCam.NearClip = mProjector.NearClipPlane;
         mShadowCam.FarClip = mProjector.FarClipPlane;
         mShadowCam.CullingMask = 0;
