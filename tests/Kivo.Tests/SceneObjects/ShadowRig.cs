@@ -8,15 +8,20 @@ namespace Kivo.Tests.SceneObjects;
 /// projector whose material receives the shadow texture.</summary>
 internal static class ShadowRig
 {
-    public static Shader LoadShader(string file)
+    public static Shader LoadShader(string file) =>
+        Shader.FromSource("shaders/" + file, File.ReadAllText(RepoFile("content", "shaders", file)));
+
+    /// <summary>A file of the repository, found above the test folder.</summary>
+    public static string RepoFile(params string[] parts)
     {
+        var relative = Path.Combine(parts);
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
         {
-            var path = Path.Combine(folder.FullName, "content", "shaders", file);
+            var path = Path.Combine(folder.FullName, relative);
             if (File.Exists(path))
-                return Shader.FromSource("shaders/" + file, File.ReadAllText(path));
+                return path;
         }
-        throw new FileNotFoundException($"content/shaders/{file} was not found above the test folder.");
+        throw new FileNotFoundException($"{relative} was not found above the test folder.");
     }
 
     /// <summary>A started-to-be shadow object looking straight down; its manager starts on the next frame.</summary>
