@@ -69,7 +69,8 @@ public sealed class ISceneObjHead : Component
     }
 
     /// <summary>Floats the plate over the object's "uinode" bone; <paramref name="setcallback"/> is called once
-    /// the plate is placed, at once when the bone is known, else when the object's next body is made.</summary>
+    /// the plate is placed, at once when the bone is known, else when the object's next body is made (unless
+    /// the plate has been bound to something else by then).</summary>
     public void SetBindSceneObj(ISceneObject? sceneObj, Action? setcallback)
     {
         m_rootObj = null;
@@ -94,7 +95,8 @@ public sealed class ISceneObjHead : Component
         Node.SetActive(false);
         sceneObj.AddCreateCallBack(() =>
         {
-            if (IsDestroyed)
+            // A plate bound elsewhere meanwhile ignores the body it no longer follows.
+            if (IsDestroyed || m_bindSceneObj != sceneObj)
                 return;
             m_bindBoneTrans = sceneObj.FineBone("uinode");
             if (m_bindBoneTrans is null)
