@@ -10,8 +10,9 @@ mkdir -p "$data"
 servers=()
 cleanup() { for pid in "${servers[@]}"; do kill "$pid" 2>/dev/null || true; done; }
 trap cleanup EXIT
-# The sample's version file names the content server at 127.0.0.1:7200; the game server listens on 7100.
-dotnet "$ROOT/artifacts/servers/kivo-content-server.dll" --root "$ROOT/artifacts/sample" --port 7200 &
+# The sample's version file names the content server at 127.0.0.1:7200, which serves the published update;
+# the game server listens on 7100.
+dotnet "$ROOT/artifacts/servers/kivo-content-server.dll" --root "$ROOT/artifacts/published" --port 7200 &
 servers+=($!)
 dotnet "$ROOT/artifacts/servers/Kivo.SampleServer.dll" --port 7100 &
 servers+=($!)

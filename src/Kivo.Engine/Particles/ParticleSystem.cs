@@ -16,22 +16,44 @@ public sealed class ParticleSystem : Component
 
     public ParticleScaling ScalingMode { get; set; } = ParticleScaling.Local;
 
+    /// <summary>Seconds of one emission cycle.</summary>
+    public float Duration { get; set; } = 5f;
+
+    /// <summary>Whether a cycle starts again when one ends.</summary>
+    public bool Loop { get; set; } = true;
+
+    public FloatRange StartSpeed { get; set; } = new(5f);
+
+    public FloatRange StartSize { get; set; } = new(1f);
+
+    public FloatRange GravityModifier { get; set; } = new(0f);
+
+    /// <summary>The scale the particles are drawn at, laid over what <see cref="ScalingMode"/> takes from the nodes.</summary>
+    public System.Numerics.Vector3 ParticleScale { get; set; } = System.Numerics.Vector3.One;
+
     [NotCopied]
     ParticleSystems? system;
 
     [NotCopied]
     bool playing;
 
+    [NotCopied]
+    bool paused;
+
     static readonly List<ParticleSystem> found = [];
 
     /// <summary>Seconds of simulation since the system last started, the start delay included.</summary>
     public float Time { get; private set; }
 
-    public bool IsPlaying => playing;
+    public bool IsPlaying => playing && !paused;
 
-    /// <summary>Starts a stopped system from time 0; one that plays goes on.</summary>
+    /// <summary>Started and held: the clock stands until <see cref="Play"/>.</summary>
+    public bool IsPaused => playing && paused;
+
+    /// <summary>Starts a stopped system from time 0; a paused one goes on from where it stood; one that plays goes on.</summary>
     public void Play(bool withChildren = true) => Each(withChildren, static p =>
     {
+        p.paused = false;
         if (p.playing)
             return;
         p.playing = true;
@@ -39,7 +61,14 @@ public sealed class ParticleSystem : Component
         p.Watch();
     });
 
-    public void Stop(bool withChildren = true) => Each(withChildren, static p => p.playing = false);
+    /// <summary>Holds the clock of a started system.</summary>
+    public void Pause(bool withChildren = true) => Each(withChildren, static p => p.paused = p.playing);
+
+    public void Stop(bool withChildren = true) => Each(withChildren, static p =>
+    {
+        p.playing = false;
+        p.paused = false;
+    });
 
     /// <summary>Removes the living particles; the clock is kept.</summary>
     public void Clear(bool withChildren = true)
@@ -64,7 +93,7 @@ public sealed class ParticleSystem : Component
 
     internal void Advance(float deltaTime)
     {
-        if (playing)
+        if (playing && !paused)
             Time += deltaTime * SimulationSpeed;
     }
 

@@ -19,6 +19,9 @@ public sealed partial class UpdateManager : Component
 
     static UpdateStates m_update_states;
 
+    // The update object whose screen holds the screen's bundles.
+    static UpdateManager? s_screenOwner;
+
     /// <summary>The server's version file; null until one has been fetched.</summary>
     public static Version? m_serverversion { get; private set; }
 
@@ -81,6 +84,11 @@ public sealed partial class UpdateManager : Component
     protected override void OnCreate()
     {
         m_net_choose_set = NetChoose.WIFI_ONLY;
+        // A restart makes the new update object before the old one's end-of-frame teardown: the old screen gives
+        // its bundles back first, or the new screen could not read them.
+        if (s_screenOwner is { IsDestroyed: false } previous && previous != this)
+            previous.ReleaseScreen();
+        s_screenOwner = this;
         BuildScreen();
     }
 
@@ -103,6 +111,8 @@ public sealed partial class UpdateManager : Component
     {
         DisposeRequest();
         ReleaseScreen();
+        if (s_screenOwner == this)
+            s_screenOwner = null;
     }
 
     /// <summary>Builds the update screen from its bundles; supplied with the UI toolkit.</summary>

@@ -87,14 +87,12 @@ public sealed class ClientTests : IDisposable
     [Fact]
     public async Task A_real_window_under_xvfb_shows_the_test_scene()
     {
-        using var xvfb = XvfbServer.Start();
-        if (xvfb is null)
-            Assert.Skip("Xvfb is not installed or has no free display.");
+        using var xvfb = XvfbServer.StartOrSkip();
         var shot = Path.Combine(root, "xvfb.png");
 
         var result = await ClientProcess.Run(
             Args($"--package {{package}} --data {{data}} --frames 5 --size 200x100 --screenshot {shot}"),
-            new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEO_DRIVER"] = null });
+            xvfb.Environment);
 
         Assert.Equal(0, result.ExitCode);
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);

@@ -18,6 +18,9 @@ internal static class ScriptWorld
         throw new FileNotFoundException("content/brelt.lua was not found above the test folder.");
     });
 
+    /// <summary>The binding's runtime file in the content folder.</summary>
+    public static string RuntimeFilePath => RuntimeFile.Value;
+
     public static LuaState Create(List<string>? output = null, List<string>? errors = null)
     {
         var lua = new LuaState();

@@ -215,6 +215,28 @@ public sealed class EventTests
     }
 
     [Fact]
+    public void A_panel_sorted_on_its_own_with_its_own_raycaster_is_hit_through_its_root_canvas_camera()
+    {
+        var (scene, _, journal) = Setup();
+        using var _ = scene;
+        var camera = new Node("camera").AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.Transform.Position = new Vector3(0, 400, -100);
+        var layer = scene.AddCanvas("layer");
+        layer.RenderMode = RenderMode.ScreenSpaceCamera;
+        layer.WorldCamera = camera;
+        var panel = UIObjects.CreateNode("panel", layer.Transform);
+        panel.AddComponent<Canvas>().OverrideSorting = true;
+        panel.AddComponent<GraphicRaycaster>();
+        Record(UIScene.AddImage(panel.Transform, "button", Vector2.Zero, new Vector2(100, 100)), journal);
+        scene.Step();
+
+        scene.Tap(Centre);
+
+        Assert.Contains("button.click", journal);
+    }
+
+    [Fact]
     public void A_handler_that_destroys_its_node_in_its_own_callback_stops_nothing_else()
     {
         var (scene, canvas, journal) = Setup();

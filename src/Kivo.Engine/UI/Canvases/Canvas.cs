@@ -134,10 +134,14 @@ public sealed class Canvas : Component, IDrawSource
     public int Layer => Node.Layer;
 
     /// <summary>Whether it draws in the overlay pass: an overlay canvas, or a camera canvas without a camera.</summary>
-    public bool DrawsAsOverlay => renderMode == RenderMode.ScreenSpaceOverlay || (renderMode == RenderMode.ScreenSpaceCamera && WorldCamera is null);
+    /// <summary>Whether the canvas draws over everything in screen pixels. A nested canvas draws as its root does.</summary>
+    public bool DrawsAsOverlay => IsRootCanvas
+        ? renderMode == RenderMode.ScreenSpaceOverlay || (renderMode == RenderMode.ScreenSpaceCamera && WorldCamera is null)
+        : RootCanvas.DrawsAsOverlay;
 
-    /// <summary>The camera pointer events on this canvas are seen through; null for overlay.</summary>
-    public Camera? EventCamera => DrawsAsOverlay ? null : WorldCamera ?? Camera.Main;
+    /// <summary>The camera pointer events on this canvas are seen through; null for overlay. A nested canvas,
+    /// sorted on its own or not, is seen through its root's camera.</summary>
+    public Camera? EventCamera => !IsRootCanvas ? RootCanvas.EventCamera : DrawsAsOverlay ? null : WorldCamera ?? Camera.Main;
 
     internal CanvasBatcher Batcher => batcher ??= new CanvasBatcher(this);
 

@@ -1,0 +1,9 @@
+namespace Kivo.Engine.Physics;
+
+internal enum ConvexKind
+{
+    Box,
+    Sphere,
+    Capsule,
+    Triangle,
+}

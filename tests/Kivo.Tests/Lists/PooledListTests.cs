@@ -1,0 +1,111 @@
+using System.Numerics;
+using Kivo.Engine.Scene;
+using Kivo.Engine.UI;
+using Kivo.Engine.UI.Controls;
+using Kivo.Runtime.Lists;
+using Kivo.Tests.UI;
+
+namespace Kivo.Tests.Lists;
+
+[Collection(UICollection.Name)]
+public sealed class PooledListTests
+{
+    /// <summary>A vertical scroll view 300 x 450, pivot at its top-left, with one 100-high line in its content.</summary>
+    internal static (UIScene Scene, ScrollView View, RectTransform Content, Node Line) Build()
+    {
+        var scene = new UIScene();
+        var canvas = scene.AddCanvas();
+        var node = UIObjects.CreateNode("list", canvas.Transform);
+        var viewport = UIObjects.EnsureRect(node);
+        viewport.Pivot = new Vector2(0, 1);
+        viewport.SizeDelta = new Vector2(300, 450);
+        var view = node.AddComponent<ScrollView>();
+        view.Horizontal = false;
+        view.MovementType = MovementType.Unrestricted;
+        view.Inertia = false;
+        var content = UIObjects.EnsureRect(UIObjects.CreateNode("content", viewport));
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0, 1);
+        content.SizeDelta = new Vector2(0, 100);
+        view.Content = content;
+        view.Viewport = viewport;
+        var line = UIObjects.CreateNode("line", content);
+        var rect = UIObjects.EnsureRect(line);
+        rect.Pivot = new Vector2(0, 1);
+        rect.SizeDelta = new Vector2(300, 100);
+        return (scene, view, content, line);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Equal_lines_cover_the_viewport_after_any_scrolling(bool reversed)
+    {
+        var (scene, view, content, _) = Build();
+        using var _scene = scene;
+        var list = LoopScorll.Get(view.Node, null)!;
+        list.isReversion = reversed;
+        var shown = new Dictionary<Node, int>();
+        list.changeCallback = (line, index) => shown[line] = index;
+        list.InitChildren();
+        Assert.Equal(8, list.Lines.Count);  // ceil(450 / 100) + 3
+        list.UpdateChildCount(1000, isInit: false);
+        Assert.Equal("000", list.Lines[0].Name);
+
+        var random = new Random(7);
+        var position = reversed ? 0f : 1f;
+        for (var i = 0; i < 300; i++)
+        {
+            // Movements of odd sizes both ways, which leave remainders of a line each time.
+            position = Math.Clamp(position + (((float)random.NextDouble() - 0.5f) * 0.004f), 0f, 1f);
+            view.VerticalNormalizedPosition = position;
+            var top = content.LocalPosition.Y;  // how far the content is scrolled up past the viewport's top
+            for (var y = 0f; y < 450; y += 25)
+            {
+                // Every point of the viewport shows a line whose name is its place in the data.
+                var at = -y - top;
+                var index = reversed ? 999 - (int)(-at / 100) : (int)(-at / 100);
+                var line = list.Lines[index % 8];
+                Assert.Equal(index.ToString("000", System.Globalization.CultureInfo.InvariantCulture), line.Name);
+                Assert.True(line.Node.ActiveSelf);
+            }
+        }
+        view.VerticalNormalizedPosition = reversed ? 1 : 0;
+        Assert.Contains(list.Lines, line => line.Name == "999");
+    }
+
+    [Fact]
+    public void The_angled_carousel_rotates_its_lines_and_reports_them()
+    {
+        var (scene, view, content, line) = Build();
+        using var _scene = scene;
+        view.Viewport!.SizeDelta = new Vector2(300, 500);
+        var carousel = AngleScorll.Get(view.Node)!;
+        var switches = new List<(int Line, int Index)>();
+        carousel.Init(view.Node, line, (l, i) => switches.Add((l, i)), isOffset: false);
+        Assert.Equal(6, carousel.m_itemRTList.Count);
+        carousel.SetItemCount(20);
+
+        content.AnchoredPosition = new Vector2(0, 100);
+        view.VerticalNormalizedPosition = view.VerticalNormalizedPosition;  // no change: nothing
+        view.OnValueChanged.Invoke(Vector2.Zero);
+        Assert.Equal([(0, 6)], switches);
+
+        // A jump of many lines at once rotates as often as needed.
+        content.AnchoredPosition = new Vector2(0, 950);
+        view.OnValueChanged.Invoke(Vector2.Zero);
+        Assert.Equal(9, carousel.CurrentIndex);
+        var top = content.LocalPosition.Y;
+        var lines = carousel.m_itemRTList;
+        Assert.True(lines[0].OffsetMax.Y + top >= 0 && lines[^1].OffsetMin.Y + top <= -500);
+
+        content.AnchoredPosition = new Vector2(0, 150);
+        view.OnValueChanged.Invoke(Vector2.Zero);
+        top = content.LocalPosition.Y;
+        Assert.True(lines[0].OffsetMax.Y + top >= 0 && lines[^1].OffsetMin.Y + top <= -500);
+        carousel.Reset();
+        Assert.Equal("item_0", carousel.m_itemRTList[0].Name);
+        Assert.Equal(0, carousel.CurrentIndex);
+    }
+}
