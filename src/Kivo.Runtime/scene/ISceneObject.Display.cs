@@ -1,3 +1,4 @@
+using Kivo.Engine.Physics;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Lua;
@@ -56,22 +57,12 @@ public sealed partial class ISceneObject
         var components = touch.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (IsCollider(components[i]))
+            if (components[i] is Collider collider)
             {
-                components[i].Enabled = able;
+                collider.Enabled = able;
                 return;
             }
         }
-    }
-
-    static bool IsCollider(Component component)
-    {
-        for (var type = component.GetType(); type is not null; type = type.BaseType)
-        {
-            if (type.Name == "Collider")
-                return true;
-        }
-        return false;
     }
 
     /// <summary>Calls <see cref="clickCallBack"/> with the object's id; the body's callback hub runs it.</summary>

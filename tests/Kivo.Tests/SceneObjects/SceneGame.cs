@@ -39,7 +39,7 @@ public sealed class SceneGame : IDisposable
                     {"type": "MeshFilter", "fields": {"Shape": "Cube"}},
                     {"type": "MeshRenderer", "fields": {"Material": {"bundle": "materials/red.mat", "asset": "red"}}}]},
                   {"name": "uinode", "transform": {"position": [0, 2.5, 0]}},
-                  {"name": "touch"},
+                  {"name": "touch", "components": [{"type": "BoxCollider"}]},
                   {"name": "hand", "transform": {"position": [0.5, 1, 0]}, "children": [{"name": "hand", "transform": {"position": [1, 0, 0]}}]},
                   {"name": "cape", "active": false, "components": [{"type": "MeshFilter", "fields": {"Shape": "Quad"}}, {"type": "MeshRenderer"}]}
                 ]}

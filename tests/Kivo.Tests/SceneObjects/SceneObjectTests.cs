@@ -168,6 +168,19 @@ public sealed class SceneObjectTests : IClassFixture<SceneGame>, IDisposable
     }
 
     [Fact]
+    public void The_touch_collider_follows_the_click_switch_also_when_switched_before_the_body_is_made()
+    {
+        var hero = ISceneObjectManager.CreateObject("hero", "hero");
+        hero.SetClickEnable(false);
+        hero.SetBody(SceneGame.Hero);
+        game.StepUntil(() => hero.hasbody);
+        var touch = hero.FineBone("touch")!.Node.GetComponent<Kivo.Engine.Physics.Collider>()!;
+        Assert.False(touch.Enabled);
+        hero.SetClickEnable(true);
+        Assert.True(touch.Enabled);
+    }
+
+    [Fact]
     public void A_missing_model_leaves_no_body_and_keeps_the_waiting_callbacks()
     {
         var hero = ISceneObjectManager.CreateObject("hero", "hero");
