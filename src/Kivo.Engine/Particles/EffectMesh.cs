@@ -46,4 +46,34 @@ internal static class EffectMesh
         v[8] = color.R; v[9] = color.G; v[10] = color.B; v[11] = color.A;
         v[12] = tangent.X; v[13] = tangent.Y; v[14] = tangent.Z; v[15] = tangent.W;
     }
+
+    /// <summary>Adds the one draw of an effect's mesh with its renderer's material; a renderer with a material
+    /// but nothing to draw still counts as seen.</summary>
+    public static bool AddDraw(Renderer renderer, CanvasMesh mesh, in Matrix4x4 model, in CameraView view, in Bounds bounds, DrawList draws)
+    {
+        if (renderer.Material is not { IsDestroyed: false } material || material.Shader.IsDestroyed)
+            return false;
+        if (mesh.IndexCount == 0)
+            return true;
+        var device = view.Device;
+        mesh.Prepare(device);
+        material.Prepare(device);
+        renderer.PropertyBlock?.PrepareTextures(device);
+        draws.Add(new DrawCommand
+        {
+            Mesh = mesh.Handle,
+            IndexStart = 0,
+            IndexCount = mesh.IndexCount,
+            Program = material.Shader.ProgramFor(device, material.Variant),
+            Material = material,
+            Block = renderer.PropertyBlock,
+            Model = model,
+            State = material.RenderState,
+            SortingLayer = renderer.SortingLayerValue,
+            SortingOrder = renderer.SortingOrder,
+            Queue = material.RenderQueue,
+            Distance = view.DepthOf(bounds.Center),
+        });
+        return true;
+    }
 }

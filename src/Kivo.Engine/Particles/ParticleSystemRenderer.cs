@@ -29,9 +29,6 @@ public sealed class ParticleSystemRenderer : Renderer
     [NotCopied]
     Bounds localBounds;
 
-    [NotCopied]
-    int drawn;
-
     public ParticleSystem? System => system is { IsDestroyed: false } ? system : system = GetComponent<ParticleSystem>();
 
     public override Bounds Bounds
@@ -47,31 +44,11 @@ public sealed class ParticleSystemRenderer : Renderer
 
     protected override bool AddDraws(in CameraView view, in Bounds bounds, DrawList draws)
     {
-        if (System is not { } particles || Material is not { IsDestroyed: false } material || material.Shader.IsDestroyed)
+        if (System is not { } particles)
             return false;
         Rebuild(particles);
-        if (drawn == 0)
-            return true;
-        var device = view.Device;
-        mesh.Prepare(device);
-        material.Prepare(device);
-        PropertyBlock?.PrepareTextures(device);
-        draws.Add(new DrawCommand
-        {
-            Mesh = mesh.Handle,
-            IndexStart = 0,
-            IndexCount = mesh.IndexCount,
-            Program = material.Shader.ProgramFor(device, material.Variant),
-            Material = material,
-            Block = PropertyBlock,
-            Model = particles.SimulationSpace == ParticleSimulationSpace.World ? Matrix4x4.Identity : particles.EmitterMatrix(),
-            State = material.RenderState,
-            SortingLayer = SortingLayerValue,
-            SortingOrder = SortingOrder,
-            Queue = material.RenderQueue,
-            Distance = view.DepthOf(bounds.Center),
-        });
-        return true;
+        var model = particles.SimulationSpace == ParticleSimulationSpace.World ? Matrix4x4.Identity : particles.EmitterMatrix();
+        return EffectMesh.AddDraw(this, mesh, model, view, bounds, draws);
     }
 
     protected override void OnDestroy() => mesh.Free();
@@ -85,8 +62,7 @@ public sealed class ParticleSystemRenderer : Renderer
         builtVersion = particles.Version;
         builtScale = scale;
         var living = particles.Living;
-        drawn = living.Length;
-        EffectMesh.ResizeQuads(mesh, drawn);
+        EffectMesh.ResizeQuads(mesh, living.Length);
         var world = particles.SimulationSpace == ParticleSimulationSpace.World;
         var emitter = world ? particles.Transform.Position : Vector3.Zero;
         var min = emitter - new Vector3(particles.ShapeRadius, particles.ShapeRadius, 0f);

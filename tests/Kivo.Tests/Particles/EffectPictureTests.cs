@@ -128,4 +128,34 @@ public sealed class EffectPictureTests(EffectWindow gl) : IClassFixture<EffectWi
         for (var x = 0; x < EffectWindow.Side; x++)
             Assert.Equal((Color32)Background, At(pixels, x, EffectWindow.Side - 2));
     }
+
+    [Fact]
+    public async Task A_trail_follows_its_node_and_narrows_towards_its_far_end()
+    {
+        var pixels = await Render("trail.png", () =>
+        {
+            var trail = new Node("comet").AddComponent<TrailRenderer>();
+            trail.Material = new Material(ParticleShaders.Additive);
+            trail.StartWidth = 0.4f;
+            trail.EndWidth = 0f;
+            trail.Time = 1f;
+            trail.MinVertexDistance = 0.02f;
+            trail.StartColor = new Color(1f, 0.8f, 0f, 1f);
+            trail.EndColor = new Color(1f, 0f, 0f, 0f);
+            trail.Transform.Position = new Vector3(-0.9f, 0, 0);
+            trail.Node.AddComponent<Sweep>();
+        }, frames: 60);
+
+        // It sweeps left to right at 1.6 units a second: thick at the right, gone at its far left end.
+        Assert.True(At(pixels, 100, 64).R > 200);
+        Assert.True(At(pixels, 100, 64 - 10).R > 200);
+        Assert.Equal((Color32)Background, At(pixels, 24, 64 - 10));
+        Assert.Equal((Color32)Background, At(pixels, 64, 20));
+    }
+
+    /// <summary>Moves its node right by 1.6 units a second.</summary>
+    sealed class Sweep : Component
+    {
+        protected override void OnUpdate() => Transform.Position += new Vector3(1.6f * Kivo.Engine.Timing.Time.DeltaTime, 0, 0);
+    }
 }
