@@ -16,6 +16,14 @@ public static class ParticleShaders
 
     public static Shader AlphaBlended => Load(AlphaBlendedName, "shaders/particle-alpha.shader");
 
+    /// <summary>An engine particle shader by name, loaded on first use; null for other names.</summary>
+    public static Shader? Find(string name) => name switch
+    {
+        AdditiveName => Additive,
+        AlphaBlendedName => AlphaBlended,
+        _ => null,
+    };
+
     static Shader Load(string name, string file) =>
         Shader.Find(name) ?? UIMaterials.LoadShader(file) ?? throw new InvalidOperationException($"The engine's particle shader '{file}' is missing");
 }
