@@ -166,10 +166,12 @@ public sealed partial class ParticleSystem : Component
 
     protected override void OnDisable() => system?.Remove(this);
 
-    internal void Advance(float deltaTime)
+    /// <summary>One frame of the effects step; false once the system is stopped and empty, with nothing left to step.</summary>
+    internal bool Advance(float deltaTime)
     {
         if (!paused)
             Step(deltaTime * SimulationSpeed, playing);
+        return playing || count > 0;
     }
 
     void Watch()

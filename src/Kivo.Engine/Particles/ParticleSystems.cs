@@ -4,7 +4,7 @@ using Kivo.Engine.Scene;
 
 namespace Kivo.Engine.Particles;
 
-/// <summary>A world's effects step: advances its playing, enabled particle systems, then its enabled trails.</summary>
+/// <summary>A world's effects step: advances its enabled particle systems that play or still have particles, then its enabled trails.</summary>
 internal sealed class ParticleSystems
 {
     static readonly ConditionalWeakTable<World, ParticleSystems> systems = new();
@@ -40,8 +40,12 @@ internal sealed class ParticleSystems
     void Advance()
     {
         var deltaTime = world.Clock.DeltaTime;
-        for (var i = 0; i < watched.Count; i++)
-            watched[i].Advance(deltaTime);
+        // From the end, so that a system done with can leave the list as it goes; playing it again brings it back.
+        for (var i = watched.Count - 1; i >= 0; i--)
+        {
+            if (!watched[i].Advance(deltaTime))
+                watched.RemoveAt(i);
+        }
         var now = world.Clock.Time;
         for (var i = 0; i < trails.Count; i++)
             trails[i].Advance(now);
