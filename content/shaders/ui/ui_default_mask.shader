@@ -13,6 +13,7 @@
 //! stencil ref [_Stencil] compare [_StencilComp] pass [_StencilOp] read [_StencilReadMask] write [_StencilWriteMask]
 //! queue Transparent
 //! keywords UI_CLIP_RECT UI_GRAY_ON
+// The default UI look that a whole control subtree can share; UI_GRAY_ON turns it to its brightness alone.
 #ifdef VERTEX
 layout(location = 0) in vec3 aPosition;
 layout(location = 2) in vec2 aUv;
@@ -46,6 +47,9 @@ void main()
         discard;
 #endif
     vec4 color = texture(_MainTex, vUv) * vColor * _Color;
-    float gray = dot(color.rgb, vec3(0.299, 0.587, 0.114));
+#ifdef UI_GRAY_ON
+    color.rgb = vec3(dot(color.rgb, vec3(0.299, 0.587, 0.114)));
+#endif
+    fragColor = color;
 }
 #endif

@@ -2,6 +2,7 @@ using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Scene;
 using Kivo.Lua;
 using Kivo.Runtime.Net;
+using Kivo.Runtime.ScriptApi;
 
 namespace Kivo.Runtime.Core;
 
@@ -47,6 +48,7 @@ public sealed class GameLuaClient : Component
             beats?.Stop();
             if (GameMessage.ScriptState == state)
                 GameMessage.ScriptState = null;
+            LuaCallKivo.ReleaseScriptListeners();
             state.Dispose();
             State = null;
             if (Instance == this)

@@ -164,12 +164,13 @@ public static partial class ICameraManager
         main.GetComponentsInChildren(components, includeInactive: true);
         foreach (var component in components)
         {
-            if (component.GetType().Name == "ShowDebugInfo")
+            if (component is Diagnostics.ShowDebugInfo overlay)
             {
-                component.Enabled = isVisible;
+                overlay.Enabled = isVisible;
                 return;
             }
         }
+        main.AddComponent<Diagnostics.ShowDebugInfo>().Enabled = isVisible;
     }
 
     [ScriptHidden]

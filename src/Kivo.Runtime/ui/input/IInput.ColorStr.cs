@@ -1,0 +1,15 @@
+namespace Kivo.Runtime.UI;
+
+public sealed partial class IInput
+{
+    /// <summary>A colour run taken out of the content while the keyboard edits its plain text.</summary>
+    public sealed class ColorStr(string color, string str)
+    {
+        /// <summary>The hexadecimal digits as they stood after "&lt;color=#".</summary>
+        public string color { get; } = color;
+
+        public string str { get; } = str;
+
+        public string GetColorString() => string.Format(System.Globalization.CultureInfo.InvariantCulture, ColourFormat, color, str);
+    }
+}
