@@ -4,8 +4,9 @@ using Kivo.Engine.Scene;
 namespace Kivo.Runtime.Scene;
 
 /// <summary>
-/// The outline of a model: the renderer on its own node, when its material's shader is an outline shader,
-/// found once when the component is created; without one the component does nothing. While enabled, the
+/// The outline of a model: the renderer on its own node, when one of its materials is on an outline shader
+/// (packed models carry the outline as a material after the body's), found once when the component is
+/// created; without one the component does nothing. While enabled, the
 /// outline colour sweeps from <see cref="m_colorFrom"/> to <see cref="m_colorTo"/> and back, one sweep every
 /// <see cref="intervalTime"/> seconds. The colour goes into the renderer's own property block, beside what
 /// others put there, so only this model pulses; showing and hiding act on the shared material.
@@ -25,6 +26,9 @@ public sealed class ObjectOutline : Component
     [NotCopied]
     Renderer? m_renderer;
 
+    [NotCopied]
+    Material? outline;
+
     float m_factor;
 
     /// <summary>The sweep's direction, +1 or -1.</summary>
@@ -32,10 +36,10 @@ public sealed class ObjectOutline : Component
 
     static readonly int colorId = ShaderPropertyIds.Of(ColorProperty);
 
-    /// <summary>Shows (true) or hides the outline on the shared material; nothing without an outline renderer.</summary>
+    /// <summary>Shows (true) or hides the outline on its shared material; nothing without an outline renderer.</summary>
     public void EnableOutline(bool isEnable)
     {
-        if (m_renderer?.Material is not { IsDestroyed: false } material)
+        if (m_renderer is null || outline is not { IsDestroyed: false } material)
             return;
         if (isEnable)
             material.DisableKeyword(HiddenKeyword);
@@ -45,9 +49,17 @@ public sealed class ObjectOutline : Component
 
     protected override void OnCreate()
     {
-        if (GetComponent<Renderer>() is { Material: { IsDestroyed: false } material } renderer
-            && material.Shader.Name.Contains("Outline", StringComparison.Ordinal))
-            m_renderer = renderer;
+        if (GetComponent<Renderer>() is not { } renderer)
+            return;
+        foreach (var material in renderer.Materials)
+        {
+            if (material is { IsDestroyed: false } && material.Shader.Name.Contains("Outline", StringComparison.Ordinal))
+            {
+                m_renderer = renderer;
+                outline = material;
+                return;
+            }
+        }
     }
 
     protected override void OnUpdate()

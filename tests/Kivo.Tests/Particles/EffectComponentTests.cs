@@ -130,7 +130,9 @@ public sealed class EffectComponentTests : IDisposable
     {
         var model = new Node("model");
         var renderer = model.AddComponent<MeshRenderer>();
-        renderer.Material = new Material(Shader.FromSource(shaderName + ".shader", ShaderSources.Flat(shaderName, "//! keywords _NO_OUTLINE")));
+        // As packed models have it: the body's material first, the outline after it.
+        var body = new Material(Shader.FromSource("test/body.shader", ShaderSources.Flat("Test/Body")));
+        renderer.Materials = [body, new Material(Shader.FromSource(shaderName + ".shader", ShaderSources.Flat(shaderName, "//! keywords _NO_OUTLINE")))];
         return (model.AddComponent<ObjectOutline>(), renderer);
     }
 
@@ -167,10 +169,10 @@ public sealed class EffectComponentTests : IDisposable
 
         outline.EnableOutline(false);
         plain.EnableOutline(false);
-        Assert.True(renderer.Material!.IsKeywordEnabled("_NO_OUTLINE"));
-        Assert.False(flat.Material!.IsKeywordEnabled("_NO_OUTLINE"));
+        Assert.True(renderer.Materials[1]!.IsKeywordEnabled("_NO_OUTLINE"));
+        Assert.False(flat.Materials[1]!.IsKeywordEnabled("_NO_OUTLINE"));
         Assert.Null(flat.PropertyBlock);
         outline.EnableOutline(true);
-        Assert.False(renderer.Material.IsKeywordEnabled("_NO_OUTLINE"));
+        Assert.False(renderer.Materials[1]!.IsKeywordEnabled("_NO_OUTLINE"));
     }
 }

@@ -24,7 +24,8 @@ public sealed class EffectPictureTests(EffectWindow gl) : IClassFixture<EffectWi
 {
     static readonly Color Background = new(0, 0, 1, 1);
 
-    async Task<byte[]> Render(string file, Action build, int frames)
+    /// <summary>Renders with a camera that shows the plane z = 0 from -1 to 1 up and across, in either projection.</summary>
+    async Task<byte[]> Render(string file, Action build, int frames, bool perspective = false)
     {
         if (gl.SkipReason is { } reason)
             Assert.Skip(reason);
@@ -36,9 +37,10 @@ public sealed class EffectPictureTests(EffectWindow gl) : IClassFixture<EffectWi
             var render = new RenderSystem(window.Graphics);
             render.Attach(world);
             var eye = new Node("eye");
-            eye.Transform.Position = new Vector3(0, 0, -5);
+            // At this distance a 60 degree view spans the same two units as the orthographic one.
+            eye.Transform.Position = new Vector3(0, 0, perspective ? -1.7320508f : -5f);
             var camera = eye.AddComponent<Camera>();
-            camera.Orthographic = true;
+            camera.Orthographic = !perspective;
             camera.OrthographicSize = 1;
             camera.BackgroundColor = Background;
             build();
@@ -129,10 +131,12 @@ public sealed class EffectPictureTests(EffectWindow gl) : IClassFixture<EffectWi
             Assert.Equal((Color32)Background, At(pixels, x, EffectWindow.Side - 2));
     }
 
-    [Fact]
-    public async Task A_trail_follows_its_node_and_narrows_towards_its_far_end()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_trail_follows_its_node_and_narrows_towards_its_far_end(bool perspective)
     {
-        var pixels = await Render("trail.png", () =>
+        var pixels = await Render(perspective ? "trail-perspective.png" : "trail.png", () =>
         {
             var trail = new Node("comet").AddComponent<TrailRenderer>();
             trail.Material = new Material(ParticleShaders.Additive);
@@ -144,7 +148,7 @@ public sealed class EffectPictureTests(EffectWindow gl) : IClassFixture<EffectWi
             trail.EndColor = new Color(1f, 0f, 0f, 0f);
             trail.Transform.Position = new Vector3(-0.9f, 0, 0);
             trail.Node.AddComponent<Sweep>();
-        }, frames: 60);
+        }, frames: 60, perspective);
 
         // It sweeps left to right at 1.6 units a second: thick at the right, gone at its far left end.
         Assert.True(At(pixels, 100, 64).R > 200);
