@@ -117,7 +117,7 @@ public sealed class EffectPictureTests(EffectWindow gl) : IClassFixture<EffectWi
             system.ColorOverLifetime = new ColorRamp(Color.White, new Color(1f, 0.2f, 0f, 0f));
             system.SizeOverLifetime = new FloatRamp(1f, 0.4f);
             system.Play();
-        }, frames: 90);
+        }, frames: 60);
 
         var warm = 0;
         for (var i = 0; i < pixels.Length; i += 4)
@@ -126,7 +126,8 @@ public sealed class EffectPictureTests(EffectWindow gl) : IClassFixture<EffectWi
                 warm++;
         }
         Assert.InRange(warm, 200, EffectWindow.Side * EffectWindow.Side / 2);
-        // Nothing falls below the emitter's height in the first second and a half.
+        // Nothing falls back below the emitter's height in the first second: the slowest particle, thrown up at
+        // 2.2 a second against a pull of 3.4, comes back down to it only after 1.29 seconds.
         for (var x = 0; x < EffectWindow.Side; x++)
             Assert.Equal((Color32)Background, At(pixels, x, EffectWindow.Side - 2));
     }

@@ -72,13 +72,20 @@ public sealed class ShadowTests : IClassFixture<SceneGame>, IDisposable
         game.Step(2);
         Assert.Equal(1, shadow.Casters!.DrawCount);
 
-        // Between redraws the list stays as it was.
-        game.Step();
+        // The list is redrawn on one frame of two and stays as it was between: once a redraw has picked up a
+        // change, the next change shows only a frame later.
         quiet.bshadow = true;
+        game.Step();
+        if (shadow.Casters.DrawCount == 1)
+            game.Step();
+        Assert.Equal(2, shadow.Casters.DrawCount);
+        quiet.bshadow = false;
         game.Step();
         var afterOne = shadow.Casters.DrawCount;
         game.Step();
-        Assert.Equal((1, 2), (afterOne, shadow.Casters.DrawCount));
+        Assert.Equal((2, 1), (afterOne, shadow.Casters.DrawCount));
+        quiet.bshadow = true;
+        game.Step(2);
 
         // Destroyed objects stay registered and are skipped.
         hero.Destroy();

@@ -62,6 +62,8 @@ public sealed class UiRootGame : IDisposable
     public void Stop()
     {
         UIManager.Destroy();
+        // The next test of the collection starts the managers again from nothing.
+        ResourceManager.Destroy();
         World.Dispose();
     }
 
