@@ -24,8 +24,6 @@ internal sealed class VideoDecoder : IDisposable
     readonly Process? sound;
     readonly Thread? pictureReader;
     readonly Thread? soundReader;
-    string? pictureErrors;
-    string? soundErrors;
     short[]? samples;
     bool picturesEnded;
     bool soundEnded;
@@ -197,7 +195,7 @@ internal sealed class VideoDecoder : IDisposable
         {
             // The process was killed under the read.
         }
-        pictureErrors = Ended(pictures, errors);
+        var pictureErrors = Ended(pictures, errors);
         lock (gate)
         {
             picturesEnded = true;
@@ -232,16 +230,15 @@ internal sealed class VideoDecoder : IDisposable
         {
             // The process was killed under the read.
         }
-        soundErrors = Ended(sound, errors);
+        Ended(sound, errors);
         var frames = length / 2 / clip.SoundChannels;
         var result = new short[frames * clip.SoundChannels];
         Buffer.BlockCopy(bytes, 0, result, 0, result.Length * 2);
+        // A sound track that gives nothing leaves the clip silent rather than unplayable.
         lock (gate)
         {
-            samples = result;
+            samples = frames > 0 ? result : null;
             soundEnded = true;
-            if (!disposed && frames == 0)
-                error ??= "the clip's sound could not be decoded" + (soundErrors is null ? string.Empty : ": " + soundErrors);
         }
     }
 

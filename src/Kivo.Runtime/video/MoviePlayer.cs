@@ -36,7 +36,7 @@ internal sealed class MoviePlayer : Component
     public static MoviePlayer Show(string path, Color background, MovieControlMode mode)
     {
         Current?.Close();
-        var node = new Node(NodeName);
+        var node = UIObjects.CreateNode(NodeName);
         node.KeepOnLoad();
         var player = node.AddComponent<MoviePlayer>();
         player.Build(background, mode);
@@ -95,8 +95,7 @@ internal sealed class MoviePlayer : Component
 
         var back = Child("Background", background);
         Stretch(back.RectTransform);
-        picture = new Node("Picture").AddComponent<RawImage>();
-        picture.Transform.SetParent(Node.Transform, false);
+        picture = UIObjects.CreateNode("Picture", Node.Transform).AddComponent<RawImage>();
         picture.RaycastTarget = false;
 
         video = Node.AddComponent<VideoPlayer>();
@@ -136,8 +135,7 @@ internal sealed class MoviePlayer : Component
 
     Image Child(string name, Color color)
     {
-        var image = new Node(name).AddComponent<Image>();
-        image.Transform.SetParent(Node.Transform, false);
+        var image = UIObjects.CreateNode(name, Node.Transform).AddComponent<Image>();
         image.Color = color;
         image.RaycastTarget = true;
         return image;
