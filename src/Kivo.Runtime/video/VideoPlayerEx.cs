@@ -1,9 +1,6 @@
-using System.Collections;
 using Kivo.Engine.Audio;
-using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
-using Kivo.Engine.UI;
 using Kivo.Engine.Video;
 using Kivo.Lua;
 
