@@ -1,17 +1,22 @@
 using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Kivo.Desktop.Window;
 using Kivo.Engine.Audio;
 using Kivo.Engine.Devices;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
+using Kivo.Engine.UI;
 using Kivo.Engine.Video;
 
 namespace Kivo.Bench.Video;
 
 /// <summary>
 /// The main thread's share of playing a 1280 x 720 clip at 30 pictures a second: frames paced at 60 a second
-/// on the real clock, each timed whole, while the decoder works in its child processes.
+/// on the real clock, each timed whole, while the decoder works in its child processes. Headless, the texture's
+/// upload is left out; through OpenGL (offscreen, when a driver gives one) it is in, with the quad that shows it.
 /// </summary>
-public sealed class VideoPlaybackBenchmark : IBenchmark
+public sealed partial class VideoPlaybackBenchmark : IBenchmark
 {
     const int Seconds = 4;
 
@@ -24,12 +29,13 @@ public sealed class VideoPlaybackBenchmark : IBenchmark
         {
             var file = Path.Combine(folder, "clip.mp4");
             MakeClip(file);
-            foreach (var target in new[] { "render texture", "texture in memory" })
+            foreach (var target in new[] { "render texture", "texture in memory", "OpenGL" })
             {
-                var (median, worst, shown) = Play(file, target == "render texture");
-                yield return new Measurement(Name, $"1280x720, {target}, median", median, "ms/frame", "<= 2");
-                yield return new Measurement(Name, $"1280x720, {target}, slowest", worst, "ms/frame", "");
-                yield return new Measurement(Name, $"1280x720, {target}, pictures shown", shown, $"of {Seconds * 30}", "");
+                var run = target == "OpenGL" ? PlayOnGl(file) : Play(file, target == "render texture", null);
+                yield return new Measurement(Name, $"1280x720, {target}, frame with a new picture, median", run.Median, "ms/frame", "<= 2");
+                yield return new Measurement(Name, $"1280x720, {target}, frame with a new picture, 95th", run.Percentile95, "ms/frame", "");
+                yield return new Measurement(Name, $"1280x720, {target}, frame while paused", run.Still, "ms/frame", "");
+                yield return new Measurement(Name, $"1280x720, {target}, pictures shown", run.Shown, $"of {Seconds * 30}", "");
             }
         }
         finally
@@ -38,21 +44,45 @@ public sealed class VideoPlaybackBenchmark : IBenchmark
         }
     }
 
-    static (double Median, double Worst, long Shown) Play(string file, bool render)
+    static Playback PlayOnGl(string file)
     {
-        DeviceSet.Use(new DeviceSet(new HeadlessApp(1280, 720), new HeadlessInput(), new HeadlessGraphics()));
+        SetVariable("MESA_GL_VERSION_OVERRIDE", "3.3");
+        SetVariable("MESA_GLSL_VERSION_OVERRIDE", "330");
+        SetVariable("SDL_VIDEO_DRIVER", "offscreen");
+        using var window = SdlWindow.Open(1280, 720, "video benchmark", NetworkReachability.None);
+        DeviceSet.Use(new DeviceSet(window, window, window.Graphics));
+        try
+        {
+            return Play(file, render: true, new RenderSystem(window.Graphics));
+        }
+        finally
+        {
+            DeviceSet.Use(DeviceSet.Headless());
+        }
+    }
+
+    static Playback Play(string file, bool render, RenderSystem? drawing)
+    {
+        if (drawing is null)
+            DeviceSet.Use(new DeviceSet(new HeadlessApp(1280, 720), new HeadlessInput(), new HeadlessGraphics()));
         using var world = new World();
         AudioSystem.Use(world, new HeadlessAudioDevice());
-        var node = new Node("video");
+        drawing?.Attach(world);
+        var canvas = UIObjects.CreateNode("screen").AddComponent<Canvas>();
+        var node = UIObjects.CreateNode("video", canvas.Transform);
+        var image = node.AddComponent<RawImage>();
+        image.RectTransform.AnchorMin = Vector2.Zero;
+        image.RectTransform.AnchorMax = Vector2.One;
         var player = node.AddComponent<VideoPlayer>();
         player.Clip = VideoClip.Open(file);
         player.TargetTexture = render ? new RenderTexture(1280, 720, depth: false) : new Texture2D(1280, 720);
+        image.Texture = player.TargetTexture;
         player.AudioOutput = node.AddComponent<AudioSource>();
         player.Play();
         var start = Stopwatch.StartNew();
         while (!player.IsPlaying && start.Elapsed.TotalSeconds < 30)
             world.Step();
-        var times = new List<double>(Seconds * 60);
+        var times = new List<double>(Seconds * 30);
         var shown = 0L;
         var last = player.Frame;
         var pace = Stopwatch.StartNew();
@@ -60,9 +90,12 @@ public sealed class VideoPlaybackBenchmark : IBenchmark
         {
             var begin = Stopwatch.GetTimestamp();
             world.Step();
-            times.Add(Stopwatch.GetElapsedTime(begin).TotalMilliseconds);
+            var spent = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
             if (player.Frame != last)
+            {
+                times.Add(spent);
                 shown++;
+            }
             last = player.Frame;
             var due = (frame + 1) / 60.0;
             var wait = due - pace.Elapsed.TotalSeconds;
@@ -70,8 +103,23 @@ public sealed class VideoPlaybackBenchmark : IBenchmark
                 Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
         times.Sort();
-        return (times[times.Count / 2], times[^1], shown);
+        player.Pause();
+        var still = Kivo.Bench.Measure.MedianMilliseconds(world.Step, 120, warmup: 10);
+        drawing?.Detach(world);
+        return new Playback(times[times.Count / 2], times[times.Count * 95 / 100], shown, still);
     }
+
+    readonly record struct Playback(double Median, double Percentile95, long Shown, double Still);
+
+    /// <summary>Sets a variable for native code too: C libraries read their own copy of the environment.</summary>
+    static void SetVariable(string name, string value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
+        _ = setenv(name, value, 1);
+    }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
 
     static void MakeClip(string file)
     {
