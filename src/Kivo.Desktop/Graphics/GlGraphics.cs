@@ -52,7 +52,17 @@ public sealed partial class GlGraphics : IGraphicsDevice, IDisposable
         if (!textures.TryGetValue(texture, out var id))
             return;
         gl.BindTexture(TextureTarget.Texture2D, id);
-        Upload(width, height, rgba);
+        gl.GetTexLevelParameter(TextureTarget.Texture2D, 0, GetTextureParameter.TextureWidth, out int oldWidth);
+        gl.GetTexLevelParameter(TextureTarget.Texture2D, 0, GetTextureParameter.TextureHeight, out int oldHeight);
+        if (oldWidth == width && oldHeight == height)
+        {
+            gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
+            gl.TexSubImage2D(TextureTarget.Texture2D, 0, 0, 0, (uint)width, (uint)height, PixelFormat.Rgba, PixelType.UnsignedByte, rgba);
+        }
+        else
+        {
+            Upload(width, height, rgba);
+        }
         gl.GetTexParameter(TextureTarget.Texture2D, GetTextureParameter.TextureMinFilter, out int min);
         if (min == (int)TextureMinFilter.LinearMipmapLinear)
             gl.GenerateMipmap(TextureTarget.Texture2D);
