@@ -23,15 +23,38 @@ public sealed class AnimationState(SkeletonData data)
     /// <summary>Multiplies the time every update advances.</summary>
     public float TimeScale { get; set; } = 1f;
 
-    public event Action<TrackEntry>? Start;
+    readonly List<Action<TrackEntry>>[] entryListeners = [[], [], [], []];
+    readonly List<Action<TrackEntry, SkeletonEvent>> eventListeners = [];
 
-    public event Action<TrackEntry>? Interrupt;
+    public event Action<TrackEntry> Start
+    {
+        add => entryListeners[(int)TrackEventKind.Start].Add(value);
+        remove => entryListeners[(int)TrackEventKind.Start].Remove(value);
+    }
 
-    public event Action<TrackEntry>? End;
+    public event Action<TrackEntry> Interrupt
+    {
+        add => entryListeners[(int)TrackEventKind.Interrupt].Add(value);
+        remove => entryListeners[(int)TrackEventKind.Interrupt].Remove(value);
+    }
 
-    public event Action<TrackEntry>? Complete;
+    public event Action<TrackEntry> End
+    {
+        add => entryListeners[(int)TrackEventKind.End].Add(value);
+        remove => entryListeners[(int)TrackEventKind.End].Remove(value);
+    }
 
-    public event Action<TrackEntry, SkeletonEvent>? Event;
+    public event Action<TrackEntry> Complete
+    {
+        add => entryListeners[(int)TrackEventKind.Complete].Add(value);
+        remove => entryListeners[(int)TrackEventKind.Complete].Remove(value);
+    }
+
+    public event Action<TrackEntry, SkeletonEvent> Event
+    {
+        add => eventListeners.Add(value);
+        remove => eventListeners.Remove(value);
+    }
 
     public int TrackCount => tracks.Count;
 
@@ -213,29 +236,39 @@ public sealed class AnimationState(SkeletonData data)
             notices.Add(new Notice(TrackEventKind.Event, entry, e));
     }
 
+    /// <summary>Tells each listener in turn; one that throws is logged and the rest are still told.</summary>
     void Tell(in Notice notice)
     {
-        switch (notice.Kind)
+        if (notice.Kind == TrackEventKind.Event)
         {
-            case TrackEventKind.Start:
-                Start?.Invoke(notice.Entry);
-                break;
-            case TrackEventKind.Interrupt:
-                Interrupt?.Invoke(notice.Entry);
-                break;
-            case TrackEventKind.End:
-                End?.Invoke(notice.Entry);
-                break;
-            case TrackEventKind.Complete:
-                Complete?.Invoke(notice.Entry);
-                break;
-            default:
-                Event?.Invoke(notice.Entry, notice.Event!);
-                break;
+            for (var i = 0; i < eventListeners.Count; i++)
+            {
+                try
+                {
+                    eventListeners[i](notice.Entry, notice.Event!);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"a listener of an event of '{notice.Entry.AnimationName}'");
+                }
+            }
+            return;
+        }
+        var listeners = entryListeners[(int)notice.Kind];
+        for (var i = 0; i < listeners.Count; i++)
+        {
+            try
+            {
+                listeners[i](notice.Entry);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"a listener of the {notice.Kind} of '{notice.Entry.AnimationName}'");
+            }
         }
     }
 
-    /// <summary>Tells listeners the notices gathered; one that throws is logged and the rest are still told.</summary>
+    /// <summary>Tells listeners the notices gathered, in order.</summary>
     void Notify()
     {
         if (notifying)
@@ -245,17 +278,7 @@ public sealed class AnimationState(SkeletonData data)
         {
             // Listeners may add notices; they are told in the same pass.
             for (var i = 0; i < notices.Count; i++)
-            {
-                var notice = notices[i];
-                try
-                {
-                    Tell(notice);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, $"a listener of the {notice.Kind} of '{notice.Entry.AnimationName}'");
-                }
-            }
+                Tell(notices[i]);
         }
         finally
         {

@@ -102,16 +102,17 @@ public static partial class SkeletonJson
     static Dictionary<(int Slot, string Name), RegionAttachment> ReadAttachments(string file, JsonElement root, SlotData[] slots)
     {
         var attachments = new Dictionary<(int, string), RegionAttachment>();
-        if (!root.TryGetProperty("attachments", out var all))
-            return attachments;
-        Object(all, $"{file}: attachments");
-        foreach (var bySlot in all.EnumerateObject())
+        if (root.TryGetProperty("attachments", out var all))
         {
-            var slotWhere = $"{file}: attachments.{bySlot.Name}";
-            var slot = System.Array.Find(slots, s => s.Name == bySlot.Name) ?? throw Broken(slotWhere, $"no slot '{bySlot.Name}'");
-            Object(bySlot.Value, slotWhere);
-            foreach (var entry in bySlot.Value.EnumerateObject())
-                attachments[(slot.Index, entry.Name)] = ReadRegion(entry.Name, entry.Value, $"{slotWhere}.{entry.Name}");
+            Object(all, $"{file}: attachments");
+            foreach (var bySlot in all.EnumerateObject())
+            {
+                var slotWhere = $"{file}: attachments.{bySlot.Name}";
+                var slot = System.Array.Find(slots, s => s.Name == bySlot.Name) ?? throw Broken(slotWhere, $"no slot '{bySlot.Name}'");
+                Object(bySlot.Value, slotWhere);
+                foreach (var entry in bySlot.Value.EnumerateObject())
+                    attachments[(slot.Index, entry.Name)] = ReadRegion(entry.Name, entry.Value, $"{slotWhere}.{entry.Name}");
+            }
         }
         foreach (var slot in slots)
         {
