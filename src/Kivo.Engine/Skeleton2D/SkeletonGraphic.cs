@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Rendering;
+using Kivo.Engine.Scene;
 using Kivo.Engine.Timing;
 using Kivo.Engine.UI;
 
@@ -50,8 +51,10 @@ public sealed class SkeletonGraphic : MaskableGraphic
     /// <summary>Multiplies the frame time the animations advance by.</summary>
     public float TimeScale { get; set; } = 1f;
 
+    [field: NotCopied]
     public Skeleton? Skeleton { get; private set; }
 
+    [field: NotCopied]
     public AnimationState? AnimationState { get; private set; }
 
     public override Texture? MainTexture => Atlas;
@@ -66,11 +69,12 @@ public sealed class SkeletonGraphic : MaskableGraphic
         SetVerticesDirty();
     }
 
+    /// <summary>A copy of a template gets a skeleton of its own here, with the starting animation whatever
+    /// order its fields were set in.</summary>
     protected override void OnCreate()
     {
         base.OnCreate();
-        if (Skeleton is null)
-            Initialize();
+        Initialize();
     }
 
     protected override void OnUpdate()

@@ -63,6 +63,24 @@ public sealed class IBrovaUITests
     }
 
     [Fact]
+    public void A_copy_plays_on_a_skeleton_of_its_own()
+    {
+        using var world = new ToolkitScene();
+        var graphic = AddSkeleton(world);
+        var original = IBrovaUI.Get(graphic.Node)!;
+        original.onStart = _ => world.Printed.Add("the original heard it");
+
+        var copy = IBrovaUI.Get(Kivo.Engine.Scene.Node.Instantiate(graphic.Node, world.Canvas.Transform))!;
+        copy.PlayAnim("wave", false, 0, -1);
+        world.Scene.Step(30);
+
+        Assert.NotSame(original.m_skeleton, copy.m_skeleton);
+        Assert.Equal(45f, copy.m_skeleton!.FindBone("arm")!.Rotation, 0.01f);
+        Assert.Equal(0f, original.m_skeleton!.FindBone("arm")!.Rotation);
+        Assert.Equal(["the original heard it"], world.Printed); // once: the copy took the callback over, and only its state started
+    }
+
+    [Fact]
     public void Get_answers_nil_for_no_node_and_for_a_node_without_a_skeleton()
     {
         using var world = new ToolkitScene();

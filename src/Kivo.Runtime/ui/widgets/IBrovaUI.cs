@@ -17,6 +17,7 @@ public sealed class IBrovaUI : Component
     readonly Action<TrackEntry> forwardInterrupt;
     readonly Action<TrackEntry> forwardEnd;
     readonly Action<TrackEntry, SkeletonEvent> forwardEvent;
+    [NotCopied]
     AnimationState? hooked;
 
     public IBrovaUI()
