@@ -18,7 +18,7 @@ public sealed class IBrovaUITests
         ui.onInterrupt = entry("interrupt")
         ui.onEnd = entry("end")
         ui.onComplete = entry("complete")
-        ui.onEvent = function(e, event) print("event " .. e.AnimationName .. " " .. event.Name .. " " .. event.Int .. " " .. event.String) end
+        ui.onEvent = function(e, event) print("event " .. e.Animation.Name .. " " .. event.Data.Name .. " " .. event.Int .. " " .. event.String) end
         """;
 
     [Fact]
