@@ -79,7 +79,8 @@ public sealed class AnimationState(SkeletonData data)
     /// <summary>
     /// Queues the named animation after the last one on the track, to start <paramref name="delay"/> seconds after
     /// that one began; a delay of 0 or less counts from that one's end (so minus the mix starts the fade early).
-    /// On an empty track it plays now. Null when the data has no such animation.
+    /// On an empty track it plays now; setting or clearing the track drops what is queued. Null when the data
+    /// has no such animation.
     /// </summary>
     public TrackEntry? AddAnimation(int trackIndex, string name, bool loop, float delay)
     {
