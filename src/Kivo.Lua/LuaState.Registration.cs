@@ -4,12 +4,22 @@ namespace Kivo.Lua;
 
 public sealed unsafe partial class LuaState
 {
+    readonly List<ScriptClass> _registeredClasses = [];
+    readonly List<ScriptEnum> _registeredEnums = [];
+
+    /// <summary>The classes registered so far, as the scripts see them.</summary>
+    public IReadOnlyList<ScriptClass> RegisteredClasses => _registeredClasses;
+
+    /// <summary>The enumerations registered so far.</summary>
+    public IReadOnlyList<ScriptEnum> RegisteredEnums => _registeredEnums;
+
     /// <summary>
     /// Puts bound classes under their global names. A class links to the nearest ancestor already registered,
     /// so register a whole assembly's classes in one call, or ancestors first.
     /// </summary>
     public void Register(params ScriptClass[] classes)
     {
+        _registeredClasses.AddRange(classes);
         var l = Prepare();
         var ordered = (ScriptClass[])classes.Clone();
         Array.Sort(ordered, static (a, b) => Depth(a.Type).CompareTo(Depth(b.Type)));
@@ -23,6 +33,7 @@ public sealed unsafe partial class LuaState
     /// <summary>Puts enumerations under their global names as tables of numbers.</summary>
     public void Register(params ScriptEnum[] enums)
     {
+        _registeredEnums.AddRange(enums);
         var l = Prepare();
         foreach (var script in enums)
         {

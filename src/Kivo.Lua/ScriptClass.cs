@@ -30,6 +30,25 @@ public sealed unsafe class ScriptClass
     /// <summary>Names of entry points that may give more than one result (out parameters).</summary>
     internal HashSet<string> MultipleResults { get; } = [];
 
+    /// <summary>The names a script reaches on the class table: static functions and static properties.</summary>
+    public IEnumerable<string> StaticNames => Names(Statics, StaticGetters, StaticSetters);
+
+    /// <summary>The names a script reaches on an object: methods and properties.</summary>
+    public IEnumerable<string> InstanceNames => Names(Methods, Getters, Setters);
+
+    static SortedSet<string> Names(params List<(string Name, IntPtr Entry)>[] lists)
+    {
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var list in lists)
+        {
+            foreach (var (name, _) in list)
+            {
+                names.Add(name);
+            }
+        }
+        return names;
+    }
+
     public ScriptClass Static(string name, delegate* unmanaged<IntPtr, int> entry, int results = 1) => Add(Statics, name, entry, results);
 
     public ScriptClass Method(string name, delegate* unmanaged<IntPtr, int> entry, int results = 1) => Add(Methods, name, entry, results);

@@ -15,7 +15,8 @@ public sealed class ScriptEnum
 
     public string Name { get; }
 
-    internal string[] Names { get; }
+    /// <summary>The members' names, in declaration order.</summary>
+    public string[] Names { get; }
 
     internal double[] Values { get; }
 }

@@ -18,6 +18,7 @@ public sealed class Packer
     readonly List<FileListEntry> listed = [];
     readonly SortedDictionary<string, string[]> dependencies = new(StringComparer.Ordinal);
     readonly Dictionary<string, string[]> assetNames = new(StringComparer.Ordinal);
+    readonly Dictionary<string, List<ImportedAsset>> models = new(StringComparer.Ordinal);
     NotFirstList notFirst = NotFirstList.Empty;
 
     Packer(SourceTree tree, PackProblems problems)
@@ -97,16 +98,43 @@ public sealed class Packer
     {
         if (resource.Name != resource.Name.ToLowerInvariant())
             problems.Add($"{resource.Path}: resource names are lower case ('{resource.Name}')");
-        var plan = ResourcePlan.For(resource);
-        var names = new string[plan.Count];
-        for (var i = 0; i < names.Length; i++)
-            names[i] = plan[i].Name;
-        assetNames[resource.Name] = names;
+        var names = new List<string>();
+        foreach (var asset in Plan(resource))
+        {
+            if (!IsModel(asset))
+            {
+                names.Add(asset.Name);
+                continue;
+            }
+            var imported = ModelImport.Import(asset.SourceFile, asset.Name, problems.Add);
+            models[asset.SourceFile] = imported;
+            foreach (var made in imported)
+                names.Add(made.Name);
+        }
+        assetNames[resource.Name] = [.. names];
     }
+
+    /// <summary>A resource's assets, less the buffers and images its model files read themselves.</summary>
+    static List<PlannedAsset> Plan(SourceResource resource)
+    {
+        var plan = ResourcePlan.For(resource);
+        if (!resource.IsFolder)
+            return plan;
+        var consumed = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var asset in plan)
+        {
+            if (IsModel(asset))
+                consumed.UnionWith(ModelImport.SatellitesOf(asset.SourceFile));
+        }
+        plan.RemoveAll(a => consumed.Contains(Path.GetFullPath(a.SourceFile)));
+        return plan;
+    }
+
+    static bool IsModel(PlannedAsset asset) => asset.Kind == AssetKinds.Mesh;
 
     void PackResource(SourceResource resource, string draft)
     {
-        var plan = ResourcePlan.For(resource);
+        var plan = Plan(resource);
         if (plan.Count == 0)
         {
             problems.Add($"{resource.Path}: an empty resource folder");
@@ -114,14 +142,21 @@ public sealed class Packer
         }
         var assets = new List<BundleAssetData>(plan.Count);
         var bundleDependencies = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var asset in plan)
+        foreach (var planned in plan)
         {
-            var bytes = File.ReadAllBytes(asset.SourceFile);
-            var own = new SortedSet<string>(StringComparer.Ordinal);
-            CheckAsset(resource.Name, asset, bytes, own);
-            own.Remove(resource.Name);
-            bundleDependencies.UnionWith(own);
-            assets.Add(new BundleAssetData(new BundleAssetInfo(asset.Name, asset.Kind, asset.Entry, [.. own]), bytes));
+            // A model file becomes the assets made from it, checked like written ones and named by the file.
+            var made = IsModel(planned) ? models.GetValueOrDefault(planned.SourceFile) ?? [] : null;
+            var count = made?.Count ?? 1;
+            for (var i = 0; i < count; i++)
+            {
+                var asset = made is null ? planned : new PlannedAsset(made[i].Name, made[i].Kind, made[i].Entry, planned.SourceFile);
+                var bytes = made is null ? File.ReadAllBytes(asset.SourceFile) : made[i].Bytes;
+                var own = new SortedSet<string>(StringComparer.Ordinal);
+                CheckAsset(resource.Name, asset, bytes, own);
+                own.Remove(resource.Name);
+                bundleDependencies.UnionWith(own);
+                assets.Add(new BundleAssetData(new BundleAssetInfo(asset.Name, asset.Kind, asset.Entry, [.. own]), bytes));
+            }
         }
         dependencies[resource.Name] = [.. bundleDependencies];
         Store(resource.Name, BundleWriter.Write(resource.Name, assets), draft);

@@ -11,14 +11,23 @@ public sealed class CanvasBenchmark : IBenchmark
 {
     public string Name => "ui canvas";
 
-    public IEnumerable<Measurement> Run()
+    /// <summary>The scene measured here and through a real window: 2,000 icons of 64 sprites from one atlas,
+    /// in a grid that fills a 1280 x 720 screen.</summary>
+    internal static Image[] BuildIcons()
     {
-        var graphics = new HeadlessGraphics();
-        DeviceSet.Use(new DeviceSet(new HeadlessApp(1280, 720), new HeadlessInput(), graphics));
-        using var world = new World(fixedStep: true);
         var canvas = UIObjects.CreateNode("canvas").AddComponent<Canvas>();
         canvas.Node.AddComponent<GraphicRaycaster>();
         var atlas = new Texture2D(256, 256, "atlas");
+        // Opaque colours, so a frame drawn through a real device shows every icon.
+        var texels = atlas.RawPixels;
+        for (var i = 0; i < texels.Length; i += 4)
+        {
+            texels[i] = (byte)(i / 4 % 256);
+            texels[i + 1] = (byte)(i / 1024);
+            texels[i + 2] = 160;
+            texels[i + 3] = 255;
+        }
+        atlas.Apply();
         var sprites = new Sprite[64];
         for (var i = 0; i < sprites.Length; i++)
             sprites[i] = Sprite.Create(atlas, new Rect(i % 8 * 32, i / 8 * 32, 32, 32), new Vector2(0.5f));
@@ -32,6 +41,15 @@ public sealed class CanvasBenchmark : IBenchmark
             image.RectTransform.AnchoredPosition = new Vector2(i % 50 * 25 - 600, i / 50 * 17 - 340);
             images[i] = image;
         }
+        return images;
+    }
+
+    public IEnumerable<Measurement> Run()
+    {
+        var graphics = new HeadlessGraphics();
+        DeviceSet.Use(new DeviceSet(new HeadlessApp(1280, 720), new HeadlessInput(), graphics));
+        using var world = new World(fixedStep: true);
+        var images = BuildIcons();
         world.Step();
 
         var idle = Measure.MedianMilliseconds(world.Step, 1_000);

@@ -84,6 +84,8 @@ public sealed partial class GlGraphics
             gl.Uniform1(program.Time, Engine.Timing.Time.TimeSinceStart);
         if (program.IsLit)
             SetLighting(program, pass.Lighting, command.LightMask, lights);
+        if (program.Bones >= 0 && command.Bones is { } bones)
+            SetBones(program.Bones, bones, command.BoneCount);
         SetProperties(program, command);
         Apply(command.State);
         Clip(command, viewport);
@@ -181,6 +183,15 @@ public sealed partial class GlGraphics
         // Row-vector matrices read column-major are their transposes, which is what GLSL's M * v wants.
         var copy = matrix;
         gl.UniformMatrix4(location, 1, false, (float*)&copy);
+    }
+
+    unsafe void SetBones(int location, Matrix4x4[] bones, int count)
+    {
+        count = Math.Min(count, Math.Min(bones.Length, Engine.Rendering.Decoding.MeshFormat.MaxBones));
+        if (count <= 0)
+            return;
+        fixed (Matrix4x4* first = bones)
+            gl.UniformMatrix4(location, (uint)count, false, (float*)first);
     }
 
     void Clip(in DrawCommand command, Rect viewport)

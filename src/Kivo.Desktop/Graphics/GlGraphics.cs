@@ -72,9 +72,13 @@ public sealed partial class GlGraphics : IGraphicsDevice, IDisposable
             gl.DeleteTexture(id);
     }
 
-    public int CreateMesh(ReadOnlySpan<float> vertices, ReadOnlySpan<int> indices)
+    public int CreateMesh(ReadOnlySpan<float> vertices, ReadOnlySpan<int> indices) => AddMesh(vertices, indices, skinned: false);
+
+    public int CreateSkinnedMesh(ReadOnlySpan<float> vertices, ReadOnlySpan<int> indices) => AddMesh(vertices, indices, skinned: true);
+
+    int AddMesh(ReadOnlySpan<float> vertices, ReadOnlySpan<int> indices, bool skinned)
     {
-        var mesh = GlMesh.Create(gl);
+        var mesh = GlMesh.Create(gl, skinned);
         mesh.Upload(gl, vertices, indices);
         var name = ++next;
         meshes.Add(name, mesh);

@@ -3,20 +3,26 @@ using Silk.NET.OpenGL;
 
 namespace Kivo.Desktop.Graphics;
 
-/// <summary>A vertex array with its vertex and index buffers in the engine's one vertex layout.</summary>
+/// <summary>A vertex array with its vertex and index buffers in the engine's vertex layout, rigid or skinned.</summary>
 internal readonly record struct GlMesh(uint VertexArray, uint Vertices, uint Indices)
 {
-    public static unsafe GlMesh Create(GL gl)
+    public static unsafe GlMesh Create(GL gl, bool skinned)
     {
+        var stride = skinned ? VertexLayout.SkinnedStride : VertexLayout.Stride;
         var mesh = new GlMesh(gl.GenVertexArray(), gl.GenBuffer(), gl.GenBuffer());
         gl.BindVertexArray(mesh.VertexArray);
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, mesh.Vertices);
         gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, mesh.Indices);
-        Attribute(gl, 0, 3, VertexLayout.PositionOffset);
-        Attribute(gl, 1, 3, VertexLayout.NormalOffset);
-        Attribute(gl, 2, 2, VertexLayout.UvOffset);
-        Attribute(gl, 3, 4, VertexLayout.ColorOffset);
-        Attribute(gl, 4, 4, VertexLayout.TangentOffset);
+        Attribute(gl, 0, 3, VertexLayout.PositionOffset, stride);
+        Attribute(gl, 1, 3, VertexLayout.NormalOffset, stride);
+        Attribute(gl, 2, 2, VertexLayout.UvOffset, stride);
+        Attribute(gl, 3, 4, VertexLayout.ColorOffset, stride);
+        Attribute(gl, 4, 4, VertexLayout.TangentOffset, stride);
+        if (skinned)
+        {
+            Attribute(gl, 5, 4, VertexLayout.BonesOffset, stride);
+            Attribute(gl, 6, 4, VertexLayout.WeightsOffset, stride);
+        }
         gl.BindVertexArray(0);
         return mesh;
     }
@@ -37,9 +43,9 @@ internal readonly record struct GlMesh(uint VertexArray, uint Vertices, uint Ind
         gl.DeleteBuffer(Indices);
     }
 
-    static unsafe void Attribute(GL gl, uint location, int size, int offset)
+    static unsafe void Attribute(GL gl, uint location, int size, int offset, int stride)
     {
         gl.EnableVertexAttribArray(location);
-        gl.VertexAttribPointer(location, size, VertexAttribPointerType.Float, false, VertexLayout.Stride, (void*)(offset * sizeof(float)));
+        gl.VertexAttribPointer(location, size, VertexAttribPointerType.Float, false, (uint)stride, (void*)(offset * sizeof(float)));
     }
 }

@@ -34,6 +34,9 @@ internal sealed class GlProgram
 
     public int FogColor { get; set; } = -1;
 
+    /// <summary>The mat4 array a skinned shader bends its vertices with.</summary>
+    public int Bones { get; set; } = -1;
+
     public bool IsLit => Ambient >= 0 || LightCount >= 0 || Fog >= 0;
 
     public List<GlUniform> Properties { get; } = [];
@@ -82,6 +85,9 @@ internal sealed class GlProgram
                     continue;
                 case "uFogColor":
                     FogColor = location;
+                    continue;
+                case "uBones":
+                    Bones = location;
                     continue;
             }
             var id = ShaderPropertyIds.Of(name);

@@ -9,7 +9,8 @@ namespace Kivo.Engine.Animation;
 /// <summary>
 /// Clips in bundles (".anim"): JSON {"length": seconds, "wrap": "once" | "loop" | "clampforever", "curves":
 /// [{"path": "Body/Arm", "property": "position" | "rotation" | "scale", "keys": [[time, x, y, z], ...]}]}.
-/// The length defaults to the last key's time; rotations are Euler degrees. Decoded on the worker.
+/// The length defaults to the last key's time; rotations are Euler degrees, or quaternions as keys of
+/// [time, x, y, z, w]. Decoded on the worker.
 /// </summary>
 public sealed class AnimationClipDecoder : AssetDecoder
 {
@@ -69,26 +70,48 @@ public sealed class AnimationClipDecoder : AssetDecoder
             if (!item.TryGetProperty("keys", out var keys) || keys.ValueKind != JsonValueKind.Array || keys.GetArrayLength() == 0)
                 throw new ContentException($"{where}.keys: expected an array of [time, x, y, z]");
             var times = new float[keys.GetArrayLength()];
-            var values = new Vector3[times.Length];
+            var values = new Vector4[times.Length];
+            var width = kind == CurveProperty.Rotation && keys[0].ValueKind == JsonValueKind.Array && keys[0].GetArrayLength() == 5 ? 5 : 4;
+            var shape = width == 5 ? "[time, x, y, z, w]" : "[time, x, y, z]";
             var k = 0;
             foreach (var key in keys.EnumerateArray())
             {
-                if (!TryReadKey(key, out times[k], out values[k]) || (k > 0 && times[k] < times[k - 1]))
-                    throw new ContentException($"{where}.keys[{k}]: expected [time, x, y, z] of finite numbers, times ascending from 0");
+                if (!TryReadKey(key, width, out times[k], out values[k]) || (k > 0 && times[k] < times[k - 1]))
+                    throw new ContentException($"{where}.keys[{k}]: expected {shape} of finite numbers, times ascending from 0");
                 k++;
             }
-            curves.Add(new ClipCurve(path, kind, times, values));
+            curves.Add(width == 5 ? new ClipCurve(path, times, Quaternions(values, where)) : new ClipCurve(path, kind, times, Vectors(values)));
         }
         return [.. curves];
     }
 
-    static bool TryReadKey(JsonElement key, out float time, out Vector3 value)
+    static Quaternion[] Quaternions(Vector4[] values, string where)
+    {
+        var result = new Quaternion[values.Length];
+        for (var i = 0; i < values.Length; i++)
+        {
+            if (values[i].LengthSquared() < 1e-12f)
+                throw new ContentException($"{where}.keys[{i}]: an all-zero quaternion is no rotation");
+            result[i] = new Quaternion(values[i].X, values[i].Y, values[i].Z, values[i].W);
+        }
+        return result;
+    }
+
+    static Vector3[] Vectors(Vector4[] values)
+    {
+        var result = new Vector3[values.Length];
+        for (var i = 0; i < values.Length; i++)
+            result[i] = new Vector3(values[i].X, values[i].Y, values[i].Z);
+        return result;
+    }
+
+    static bool TryReadKey(JsonElement key, int width, out float time, out Vector4 value)
     {
         time = 0f;
         value = default;
-        if (key.ValueKind != JsonValueKind.Array || key.GetArrayLength() != 4)
+        if (key.ValueKind != JsonValueKind.Array || key.GetArrayLength() != width)
             return false;
-        Span<float> parts = stackalloc float[4];
+        Span<float> parts = stackalloc float[5];
         var i = 0;
         foreach (var part in key.EnumerateArray())
         {
@@ -97,7 +120,7 @@ public sealed class AnimationClipDecoder : AssetDecoder
             i++;
         }
         time = parts[0];
-        value = new Vector3(parts[1], parts[2], parts[3]);
+        value = new Vector4(parts[1], parts[2], parts[3], parts[4]);
         return time >= 0f;
     }
 }

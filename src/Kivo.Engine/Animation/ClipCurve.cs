@@ -15,11 +15,13 @@ public enum CurveProperty
 }
 
 /// <summary>One curve of a clip: keys of a three-part value on one property of the node at a path below the
-/// clip's root ("" for the root itself), interpolated linearly and held before the first and after the last.</summary>
+/// clip's root ("" for the root itself), interpolated linearly and held before the first and after the last.
+/// A rotation curve holds Euler angles, or quaternions, which it interpolates along the shorter arc.</summary>
 public sealed class ClipCurve
 {
     readonly float[] times;
     readonly Vector3[] values;
+    readonly Quaternion[]? rotations;
 
     /// <param name="times">Key times in seconds, ascending, at least one.</param>
     public ClipCurve(string path, CurveProperty property, float[] times, Vector3[] values)
@@ -37,26 +39,59 @@ public sealed class ClipCurve
         this.values = values;
     }
 
+    /// <param name="times">Key times in seconds, ascending, at least one.</param>
+    public ClipCurve(string path, float[] times, Quaternion[] rotations)
+        : this(path, CurveProperty.Rotation, times, new Vector3[rotations.Length])
+    {
+        this.rotations = new Quaternion[rotations.Length];
+        for (var i = 0; i < rotations.Length; i++)
+            this.rotations[i] = Quaternion.Normalize(rotations[i]);
+    }
+
     public string Path { get; }
+
+    /// <summary>The curve's keys are quaternions (<see cref="EvaluateRotation"/>), not Euler angles.</summary>
+    public bool IsQuaternion => rotations is not null;
 
     public CurveProperty Property { get; }
 
     /// <summary>The time of the last key.</summary>
     public float End => times[^1];
 
+    /// <summary>The value at a time; for a quaternion curve, its rotation as Euler angles.</summary>
     public Vector3 Evaluate(float time)
     {
+        if (rotations is not null)
+            return EulerAngles.FromQuaternion(EvaluateRotation(time));
+        var i = Segment(time, out var t);
+        return i == 0 ? values[0] : Vector3.Lerp(values[i - 1], values[i], t);
+    }
+
+    /// <summary>The rotation a rotation curve gives at a time.</summary>
+    public Quaternion EvaluateRotation(float time)
+    {
+        if (rotations is null)
+            return EulerAngles.ToQuaternion(Evaluate(time));
+        var i = Segment(time, out var t);
+        return i == 0 ? rotations[0] : Quaternion.Slerp(rotations[i - 1], rotations[i], t);
+    }
+
+    /// <summary>The key that ends the segment holding <paramref name="time"/> and how far along it the time
+    /// lies; 0 before the first key.</summary>
+    int Segment(float time, out float t)
+    {
+        t = 1f;
         if (time <= times[0])
-            return values[0];
+            return 0;
         for (var i = 1; i < times.Length; i++)
         {
             if (time > times[i])
                 continue;
             var span = times[i] - times[i - 1];
-            var t = span <= 0 ? 1f : (time - times[i - 1]) / span;
-            return Vector3.Lerp(values[i - 1], values[i], t);
+            t = span <= 0 ? 1f : (time - times[i - 1]) / span;
+            return i;
         }
-        return values[^1];
+        return times.Length - 1;
     }
 
     /// <summary>Sets the property on the node at <see cref="Path"/> below <paramref name="root"/>; nothing when
@@ -66,17 +101,16 @@ public sealed class ClipCurve
         var target = Path.Length == 0 ? root.Transform : root.Transform.Find(Path);
         if (target is null)
             return;
-        var value = Evaluate(time);
         switch (Property)
         {
             case CurveProperty.Position:
-                target.LocalPosition = value;
+                target.LocalPosition = Evaluate(time);
                 break;
             case CurveProperty.Rotation:
-                target.LocalRotation = EulerAngles.ToQuaternion(value);
+                target.LocalRotation = EvaluateRotation(time);
                 break;
             case CurveProperty.Scale:
-                target.LocalScale = value;
+                target.LocalScale = Evaluate(time);
                 break;
         }
     }

@@ -17,6 +17,7 @@ public static class AssetDecoders
         byKind[AssetKinds.Texture] = new Rendering.Decoding.TextureDecoder();
         byKind[AssetKinds.Shader] = new Rendering.Decoding.ShaderDecoder();
         byKind[AssetKinds.Material] = new Rendering.Decoding.MaterialDecoder();
+        byKind[AssetKinds.Mesh] = new Rendering.Decoding.MeshDecoder();
         byKind[AssetKinds.Audio] = new Audio.AudioClipDecoder();
         byKind[AssetKinds.Clip] = new Animation.AnimationClipDecoder();
         byKind[AssetKinds.Font] = new Text.FontDecoder();

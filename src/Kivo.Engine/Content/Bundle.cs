@@ -1,4 +1,5 @@
 using Kivo.Engine.Diagnostics;
+using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 
 namespace Kivo.Engine.Content;
@@ -15,6 +16,7 @@ public sealed partial class Bundle : IAssetResolver
     readonly BundleArchive archive;
     readonly EngineObject?[] made;
     readonly bool[] failed;
+    Dictionary<string, Sprite>? sprites;
 
     Bundle(BundleArchive archive, string file)
     {
@@ -75,7 +77,22 @@ public sealed partial class Bundle : IAssetResolver
             if (Make(i) is { } asset && type.IsInstanceOfType(asset))
                 return asset;
         }
-        return null;
+        return type == typeof(Sprite) ? SpriteOf(assetName) : null;
+    }
+
+    /// <summary>An atlas holds its pictures as textures; asked for as a sprite, a texture gives one sprite of its
+    /// whole area, made once and freed with the bundle's other assets.</summary>
+    Sprite? SpriteOf(string assetName)
+    {
+        sprites ??= new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        if (sprites.TryGetValue(assetName, out var known) && !known.IsDestroyed)
+            return known;
+        if (LoadAsset(assetName, typeof(Texture2D)) is not Texture2D texture)
+            return null;
+        var sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), new System.Numerics.Vector2(0.5f, 0.5f));
+        sprite.Name = assetName;
+        sprites[assetName] = sprite;
+        return sprite;
     }
 
     public EngineObject? LoadAsset(string assetName) => LoadAsset(assetName, typeof(EngineObject));
@@ -114,6 +131,12 @@ public sealed partial class Bundle : IAssetResolver
                 EngineObject.DestroyImmediate(made[i]);
             made[i] = null;
         }
+        if (sprites is not null && unloadAllLoadedObjects)
+        {
+            foreach (var sprite in sprites.Values)
+                EngineObject.DestroyImmediate(sprite);
+        }
+        sprites = null;
     }
 
     bool IAssetResolver.TryResolve(string bundle, string assetName, Type type, out EngineObject? asset)

@@ -43,6 +43,8 @@ public sealed class HeadlessGraphics : IGraphicsDevice
 
     public int CreateMesh(ReadOnlySpan<float> vertices, ReadOnlySpan<int> indices) => Add(meshes);
 
+    public int CreateSkinnedMesh(ReadOnlySpan<float> vertices, ReadOnlySpan<int> indices) => Add(meshes);
+
     public void UpdateMesh(int mesh, ReadOnlySpan<float> vertices, ReadOnlySpan<int> indices)
     {
     }

@@ -20,6 +20,9 @@ public interface IGraphicsDevice
     /// <summary>Vertices in <see cref="VertexLayout"/>; three indices a triangle.</summary>
     int CreateMesh(ReadOnlySpan<float> vertices, ReadOnlySpan<int> indices);
 
+    /// <summary>Vertices in the skinned form of <see cref="VertexLayout"/>; <see cref="UpdateMesh"/> keeps the form.</summary>
+    int CreateSkinnedMesh(ReadOnlySpan<float> vertices, ReadOnlySpan<int> indices);
+
     void UpdateMesh(int mesh, ReadOnlySpan<float> vertices, ReadOnlySpan<int> indices);
 
     void FreeMesh(int mesh);

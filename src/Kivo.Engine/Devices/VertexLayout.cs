@@ -1,8 +1,9 @@
 namespace Kivo.Engine.Devices;
 
 /// <summary>
-/// The one vertex format: 16 floats, interleaved. Shaders read position at location 0, normal 1, texture
-/// coordinate 2, colour 3 and tangent 4.
+/// The vertex format: 16 floats, interleaved. Shaders read position at location 0, normal 1, texture
+/// coordinate 2, colour 3 and tangent 4. Skinned meshes add 8 floats: four bone indices at location 5 and
+/// their four weights at location 6.
 /// </summary>
 public static class VertexLayout
 {
@@ -13,4 +14,8 @@ public static class VertexLayout
     public const int UvOffset = 6;
     public const int ColorOffset = 8;
     public const int TangentOffset = 12;
+    public const int SkinnedFloats = Floats + 8;
+    public const int SkinnedStride = SkinnedFloats * sizeof(float);
+    public const int BonesOffset = 16;
+    public const int WeightsOffset = 20;
 }

@@ -9,7 +9,7 @@ namespace Kivo.Engine.Rendering;
 /// draw in order of depth. Screen points are pixels from the bottom left of the screen (or target), with z
 /// the distance along the camera's forward axis; viewport points run 0..1 across the camera's rectangle.
 /// </summary>
-public sealed class Camera : Component
+public sealed partial class Camera : Component
 {
     Matrix4x4? viewOverride;
 

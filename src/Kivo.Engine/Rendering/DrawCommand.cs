@@ -14,6 +14,11 @@ public struct DrawCommand
     public Matrix4x4 Model;
     public RenderState State;
 
+    /// <summary>A skinned draw's bone matrices, from the mesh's space to the model's, the first
+    /// <see cref="BoneCount"/> of them; null for a rigid draw. Read when the list executes.</summary>
+    public Matrix4x4[]? Bones;
+    public int BoneCount;
+
     /// <summary>When set, drawing is limited to <see cref="ScissorRect"/>, in pixels of the target.</summary>
     public bool Scissor;
     public Rect ScissorRect;

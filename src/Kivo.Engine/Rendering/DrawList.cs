@@ -48,6 +48,35 @@ public sealed class DrawList
             commands[i].LightMask = mask;
     }
 
+    /// <summary>Draws the commands from <paramref name="first"/> on with another material, keeping only the
+    /// one of sub-mesh <paramref name="subMesh"/> when it is not negative.</summary>
+    public void Restyle(int first, Material material, int program, int subMesh)
+    {
+        if (subMesh >= 0)
+        {
+            var kept = first + subMesh;
+            if (kept >= commandCount)
+            {
+                Array.Clear(commands, first, commandCount - first);
+                commandCount = first;
+                return;
+            }
+            if (subMesh > 0)
+                commands[first] = commands[kept];
+            Array.Clear(commands, first + 1, commandCount - first - 1);
+            commandCount = first + 1;
+            commands[first].Sequence = first - passStart;
+        }
+        for (var i = first; i < commandCount; i++)
+        {
+            ref var command = ref commands[i];
+            command.Material = material;
+            command.Program = program;
+            command.State = material.RenderState;
+            command.Queue = material.RenderQueue;
+        }
+    }
+
     public void Clear()
     {
         Array.Clear(commands, 0, commandCount);

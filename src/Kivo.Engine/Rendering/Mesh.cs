@@ -6,7 +6,8 @@ namespace Kivo.Engine.Rendering;
 
 /// <summary>
 /// Triangles with per-vertex position, normal, texture coordinate, colour and tangent, and one index list per
-/// submesh. Changes reach the device before the next draw; destroying the mesh frees its device memory.
+/// submesh; a skinned mesh also has four bone weights a vertex and a bind pose a bone. Changes reach the
+/// device before the next draw; destroying the mesh frees its device memory.
 /// </summary>
 public sealed class Mesh : EngineObject
 {
@@ -16,11 +17,15 @@ public sealed class Mesh : EngineObject
     Vector2[] uvs = [];
     Color[] colors = [];
     Vector4[] tangents = [];
+    BoneWeight[] boneWeights = [];
+    Matrix4x4[] bindPoses = [];
+    Bounds[]? boneBounds;
     float[] packed = [];
     int[] packedIndices = [];
     (int Start, int Count)[] ranges = [(0, 0)];
     IGraphicsDevice? device;
     bool dirty = true;
+    bool uploadedSkinned;
     bool boundsSet;
 
     public Mesh(string name = "Mesh")
@@ -86,6 +91,35 @@ public sealed class Mesh : EngineObject
         set => Change(ref tangents, value);
     }
 
+    public BoneWeight[] BoneWeights => boneWeights;
+
+    /// <summary>Each bone's bind pose: from the mesh's space into the bone's.</summary>
+    public Matrix4x4[] BindPoses => bindPoses;
+
+    public bool IsSkinned => bindPoses.Length > 0 && boneWeights.Length == positions.Length;
+
+    /// <summary>Makes the mesh skinned: one weight a vertex, each naming bones below the number of poses.</summary>
+    public void SetSkin(BoneWeight[] weights, Matrix4x4[] poses)
+    {
+        ArgumentNullException.ThrowIfNull(weights);
+        ArgumentNullException.ThrowIfNull(poses);
+        if (weights.Length != positions.Length)
+            throw new ArgumentException($"Mesh '{Name}' has {positions.Length} vertices, not {weights.Length}", nameof(weights));
+        foreach (var w in weights)
+        {
+            if (Math.Max(Math.Max(w.Bone0, w.Bone1), Math.Max(w.Bone2, w.Bone3)) >= poses.Length || Math.Min(Math.Min(w.Bone0, w.Bone1), Math.Min(w.Bone2, w.Bone3)) < 0)
+                throw new ArgumentOutOfRangeException(nameof(weights), $"A weight of mesh '{Name}' names a bone beyond its {poses.Length}");
+        }
+        boneWeights = weights;
+        bindPoses = poses;
+        boneBounds = null;
+        dirty = true;
+    }
+
+    /// <summary>Per bone, the box in the bone's own space around the vertices it moves; negative extents for a
+    /// bone that moves none. Skinned renderers place these boxes with their bones to bound the bent mesh.</summary>
+    public ReadOnlySpan<Bounds> BoneBounds => boneBounds ??= MeasureBones();
+
     /// <summary>Three indices a triangle, into <see cref="Positions"/>.</summary>
     public void SetTriangles(int[] indices, int submesh = 0)
     {
@@ -140,6 +174,9 @@ public sealed class Mesh : EngineObject
         tangents = [];
         submeshes.Clear();
         submeshes.Add([]);
+        boneWeights = [];
+        bindPoses = [];
+        boneBounds = null;
         Bounds = default;
         dirty = true;
     }
@@ -149,15 +186,24 @@ public sealed class Mesh : EngineObject
     {
         if (IsDestroyed || (!dirty && Handle != 0 && device == target))
             return;
-        Pack();
-        if (Handle == 0 || device != target)
+        var skinned = IsSkinned;
+        var stride = skinned ? VertexLayout.SkinnedFloats : VertexLayout.Floats;
+        Pack(stride);
+        var vertices = packed.AsSpan(0, positions.Length * stride);
+        if (Handle != 0 && (device != target || skinned != uploadedSkinned))
+        {
+            device?.FreeMesh(Handle);
+            Handle = 0;
+        }
+        if (Handle == 0)
         {
             device = target;
-            Handle = target.CreateMesh(packed.AsSpan(0, positions.Length * VertexLayout.Floats), packedIndices);
+            Handle = skinned ? target.CreateSkinnedMesh(vertices, packedIndices) : target.CreateMesh(vertices, packedIndices);
+            uploadedSkinned = skinned;
         }
         else
         {
-            target.UpdateMesh(Handle, packed.AsSpan(0, positions.Length * VertexLayout.Floats), packedIndices);
+            target.UpdateMesh(Handle, vertices, packedIndices);
         }
         dirty = false;
     }
@@ -176,14 +222,39 @@ public sealed class Mesh : EngineObject
         dirty = true;
     }
 
-    void Pack()
+    Bounds[] MeasureBones()
+    {
+        var result = new Bounds[bindPoses.Length];
+        var seen = new bool[bindPoses.Length];
+        for (var i = 0; i < boneWeights.Length && i < positions.Length; i++)
+        {
+            var w = boneWeights[i];
+            for (var slot = 0; slot < 4; slot++)
+            {
+                if (w.Weights[slot] <= 0f)
+                    continue;
+                var bone = w.BoneAt(slot);
+                var local = Vector3.Transform(positions[i], bindPoses[bone]);
+                result[bone] = seen[bone] ? result[bone].Encapsulate(local) : new Bounds(local, Vector3.Zero);
+                seen[bone] = true;
+            }
+        }
+        for (var b = 0; b < result.Length; b++)
+        {
+            if (!seen[b])
+                result[b] = new Bounds(Vector3.Zero, new Vector3(-1f));
+        }
+        return result;
+    }
+
+    void Pack(int stride)
     {
         var count = positions.Length;
-        if (packed.Length < count * VertexLayout.Floats)
-            packed = new float[count * VertexLayout.Floats];
+        if (packed.Length < count * stride)
+            packed = new float[count * stride];
         for (var i = 0; i < count; i++)
         {
-            var o = i * VertexLayout.Floats;
+            var o = i * stride;
             var p = positions[i];
             var n = i < normals.Length ? normals[i] : Vector3.Zero;
             var uv = i < uvs.Length ? uvs[i] : Vector2.Zero;
@@ -194,6 +265,12 @@ public sealed class Mesh : EngineObject
             packed[o + 6] = uv.X; packed[o + 7] = uv.Y;
             packed[o + 8] = c.R; packed[o + 9] = c.G; packed[o + 10] = c.B; packed[o + 11] = c.A;
             packed[o + 12] = t.X; packed[o + 13] = t.Y; packed[o + 14] = t.Z; packed[o + 15] = t.W;
+            if (stride == VertexLayout.SkinnedFloats)
+            {
+                var w = boneWeights[i];
+                packed[o + 16] = w.Bone0; packed[o + 17] = w.Bone1; packed[o + 18] = w.Bone2; packed[o + 19] = w.Bone3;
+                packed[o + 20] = w.Weights.X; packed[o + 21] = w.Weights.Y; packed[o + 22] = w.Weights.Z; packed[o + 23] = w.Weights.W;
+            }
         }
         var total = 0;
         foreach (var list in submeshes)

@@ -91,7 +91,26 @@ public sealed class RenderSystem
             source.Collect(view, list);
             list.SetLightMask(first, lightMasks[source.Layer & 31]);
         }
+        AddCommandBuffers(camera, view);
         list.EndPass();
+    }
+
+    void AddCommandBuffers(Camera camera, in CameraView view)
+    {
+        var buffers = camera.CommandBuffers;
+        for (var b = 0; b < buffers.Count; b++)
+        {
+            var draws = buffers[b].Draws;
+            for (var i = 0; i < draws.Count; i++)
+            {
+                var (renderer, material, subMesh) = draws[i];
+                if (renderer.IsDestroyed || !renderer.IsActiveAndEnabled)
+                    continue;
+                var first = list.CommandCount;
+                renderer.CollectWith(view, material, subMesh, list);
+                list.SetLightMask(first, lightMasks[renderer.Layer & 31]);
+            }
+        }
     }
 
     static SceneLighting SceneLightingNow()

@@ -71,6 +71,24 @@ public abstract class Renderer : Component, IDrawSource
         return true;
     }
 
+    /// <summary>Adds the draws of this renderer, culled against the view, with <paramref name="material"/> in
+    /// place of its own: only sub-mesh <paramref name="subMesh"/>, or all for a negative one. Visibility is
+    /// not changed by it.</summary>
+    public bool CollectWith(in CameraView view, Material material, int subMesh, DrawList draws)
+    {
+        if (material.IsDestroyed || material.Shader.IsDestroyed)
+            return false;
+        var bounds = Bounds;
+        if (!view.Frustum.Intersects(bounds))
+            return false;
+        var first = draws.CommandCount;
+        if (!AddDraws(view, bounds, draws))
+            return false;
+        material.Prepare(view.Device);
+        draws.Restyle(first, material, material.Shader.ProgramFor(view.Device, material.Variant), subMesh);
+        return draws.CommandCount > first;
+    }
+
     /// <summary>Adds the draws of a renderer that passed culling; <paramref name="bounds"/> is <see cref="Bounds"/> as of now.</summary>
     protected abstract bool AddDraws(in CameraView view, in Bounds bounds, DrawList draws);
 

@@ -21,6 +21,7 @@ public static class ISceneObjectManager
     static IPrefab? SceneObjectRoot;
     static IPrefab? IUIModleObjectRoot;
     static bool lockDic;
+    static int waitRmCount;
 
     /// <summary>Makes the two roots unless objects of their names exist, and registers the frame pass.</summary>
     public static void Init()
@@ -51,7 +52,10 @@ public static class ISceneObjectManager
         if (lockDic)
         {
             if (!listRmIds.Contains(id))
+            {
                 listRmIds.Add(id);
+                waitRmCount++;
+            }
             return;
         }
         found.Destroy();
@@ -71,7 +75,8 @@ public static class ISceneObjectManager
     public static IPrefab? GetUIModelRoot() => IUIModleObjectRoot;
 
     /// <summary>The registry, for reading.</summary>
-    public static IReadOnlyDictionary<string, ISceneObject> GetDicAllObjs() => dicAllSceneObjects;
+    [ScriptHidden]
+    public static Dictionary<string, ISceneObject> GetDicAllObjs() => dicAllSceneObjects;
 
     /// <summary>Destroys both roots, and with them every scene object's nodes, and empties the registry.</summary>
     public static void Destroy()
@@ -80,6 +85,7 @@ public static class ISceneObjectManager
         DestroyRoot(ref IUIModleObjectRoot);
         dicAllSceneObjects.Clear();
         listRmIds.Clear();
+        waitRmCount = 0;
     }
 
     static IPrefab MakeRoot(string name)
@@ -111,8 +117,13 @@ public static class ISceneObjectManager
             lockDic = false;
         }
         // A queued removal only drops the registry's hold; the object's other holders keep it.
-        foreach (var id in listRmIds)
-            dicAllSceneObjects.Remove(id);
-        listRmIds.Clear();
+        if (waitRmCount > 0)
+        {
+            for (var i = 0; i < waitRmCount && i < listRmIds.Count; i++)
+                dicAllSceneObjects.Remove(listRmIds[i]);
+            waitRmCount = 0;
+            listRmIds.Clear();
+        }
+        SceneObjectRemains.Drain();
     }
 }

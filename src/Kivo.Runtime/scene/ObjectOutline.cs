@@ -4,32 +4,42 @@ using Kivo.Engine.Scene;
 namespace Kivo.Runtime.Scene;
 
 /// <summary>
-/// The outline of a model: the renderer on its own node whose material's shader is an outline shader, found
-/// when the component is created. While enabled it pulses the material's "_OutlineColor", whose alpha swings
-/// between <see cref="MinAlpha"/> and full once every <see cref="PulseSeconds"/>. The material is shared, so
-/// every object drawn with it pulses and shows or hides its outline together.
+/// The outline of a model: the renderer on its own node, when one of its materials is on an outline shader
+/// (packed models carry the outline as a material after the body's), found once when the component is
+/// created; without one the component does nothing. While enabled, the
+/// outline colour sweeps from <see cref="m_colorFrom"/> to <see cref="m_colorTo"/> and back, one sweep every
+/// <see cref="intervalTime"/> seconds. The colour goes into the renderer's own property block, beside what
+/// others put there, so only this model pulses; showing and hiding act on the shared material.
 /// </summary>
 public sealed class ObjectOutline : Component
 {
     const string ColorProperty = "_OutlineColor";
     const string HiddenKeyword = "_NO_OUTLINE";
 
-    public float PulseSeconds = 1.2f;
+    public Color m_colorFrom = new(0.2f, 0.8f, 0.8f, 1f);
 
-    public float MinAlpha = 0.35f;
+    public Color m_colorTo = new(0f, 0.6f, 0f, 1f);
+
+    /// <summary>Seconds of one sweep from one colour to the other.</summary>
+    public float intervalTime = 2f;
 
     [NotCopied]
-    Renderer? outlined;
+    Renderer? m_renderer;
 
     [NotCopied]
-    float clock;
+    Material? outline;
 
-    static readonly List<Renderer> renderers = [];
+    float m_factor;
 
-    /// <summary>Shows (true) or hides the outline of the material; nothing without an outline renderer.</summary>
+    /// <summary>The sweep's direction, +1 or -1.</summary>
+    float m_isIncrease = 1f;
+
+    static readonly int colorId = ShaderPropertyIds.Of(ColorProperty);
+
+    /// <summary>Shows (true) or hides the outline on its shared material; nothing without an outline renderer.</summary>
     public void EnableOutline(bool isEnable)
     {
-        if (outlined?.Material is not { IsDestroyed: false } material)
+        if (m_renderer is null || outline is not { IsDestroyed: false } material)
             return;
         if (isEnable)
             material.DisableKeyword(HiddenKeyword);
@@ -39,26 +49,30 @@ public sealed class ObjectOutline : Component
 
     protected override void OnCreate()
     {
-        renderers.Clear();
-        Node.GetComponents(renderers);
-        foreach (var renderer in renderers)
+        if (GetComponent<Renderer>() is not { } renderer)
+            return;
+        foreach (var material in renderer.Materials)
         {
-            if (renderer.Material is { IsDestroyed: false } material && material.Shader.Name.Contains("Outline", StringComparison.Ordinal))
+            if (material is { IsDestroyed: false } && material.Shader.Name.Contains("Outline", StringComparison.Ordinal))
             {
-                outlined = renderer;
-                break;
+                m_renderer = renderer;
+                outline = material;
+                return;
             }
         }
-        renderers.Clear();
     }
 
     protected override void OnUpdate()
     {
-        if (outlined is not { IsDestroyed: false, Material: { IsDestroyed: false } material } || PulseSeconds <= 0f)
+        if (m_renderer is not { IsDestroyed: false } renderer)
             return;
-        clock = (clock + Kivo.Engine.Timing.Time.DeltaTime) % PulseSeconds;
-        var swing = 0.5f + 0.5f * MathF.Cos(clock / PulseSeconds * MathF.Tau);
-        var color = material.GetColor(ColorProperty);
-        material.SetColor(ColorProperty, color with { A = MinAlpha + (1f - MinAlpha) * swing });
+        if (m_factor >= 1f)
+            m_isIncrease = -1f;
+        else if (m_factor <= 0f)
+            m_isIncrease = 1f;
+        m_factor += Kivo.Engine.Timing.Time.DeltaTime * m_isIncrease / intervalTime;
+        // The block is the renderer's own: a flash colour or other values set there stay.
+        var block = renderer.PropertyBlock ??= new MaterialPropertyBlock();
+        block.SetColor(colorId, Color.Lerp(m_colorFrom, m_colorTo, m_factor));
     }
 }

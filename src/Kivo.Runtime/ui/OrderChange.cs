@@ -15,6 +15,8 @@ public sealed class OrderChange : Component
     readonly List<Renderer> changeRenders = [];
     Canvas? myCanvas;
     bool InUplayer;
+    bool applied;
+    int appliedParentOrder;
 
     public bool showInUplayer { get; set; }
 
@@ -36,6 +38,8 @@ public sealed class OrderChange : Component
     {
         if (parentUICanvas is not { IsDestroyed: false } parent)
             return;
+        applied = true;
+        appliedParentOrder = parent.SortingOrder;
         var order = parent.SortingOrder + (showInUplayer ? 1 : -1);
         if (myCanvas is { IsDestroyed: false })
         {
@@ -59,11 +63,16 @@ public sealed class OrderChange : Component
         Node.GetComponentsInChildren(changeRenders, includeInactive: true);
     }
 
+    // Once sorted, it follows its canvas: an effect added to a panel after the panel was stacked is not among
+    // the order keepers the UI manager shifts, and would otherwise stay behind when the layer moves down.
     protected override void OnLateUpdate()
     {
-        if (showInUplayer == InUplayer)
-            return;
-        InUplayer = showInUplayer;
-        UpdateOrder();
+        if (showInUplayer != InUplayer)
+        {
+            InUplayer = showInUplayer;
+            UpdateOrder();
+        }
+        else if (applied && parentUICanvas is { IsDestroyed: false } parent && parent.SortingOrder != appliedParentOrder)
+            UpdateOrder();
     }
 }

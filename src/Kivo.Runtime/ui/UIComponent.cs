@@ -16,6 +16,9 @@ public sealed class UIComponent : Component
     readonly List<string> names = [];
     bool isInit;
 
+    /// <summary>The node's table, added when it has none.</summary>
+    public static UIComponent Get(Node obj) => obj.GetComponent<UIComponent>() ?? obj.AddComponent<UIComponent>();
+
     /// <summary>The controls that may be looked up by name; empty entries are allowed.</summary>
     public Node?[] DllUseGameObjects { get; set; } = [];
 

@@ -104,6 +104,18 @@ public sealed partial class UIManager
         return handle;
     }
 
+    /// <summary>Loads an effect template under <paramref name="root"/>, shown above or below its canvas;
+    /// <paramref name="callLoad"/> runs once the effect is in place.</summary>
+    public static IUIEffect AddEffect(string resName, Node root, bool ShowInUpLayer, Action? callLoad)
+    {
+        var effect = new IUIEffect(resName, root, ShowInUpLayer) { m_callLoaded = callLoad };
+        effect.LoadFab();
+        return effect;
+    }
+
+    /// <summary>The record of a layer by its name, or null.</summary>
+    internal static CanvasCacheInfo? LayerRecord(string layer) => dicLayerCanvasInfo.GetValueOrDefault(layer);
+
     /// <summary>The node at a name or slash-separated path below the root, or null.</summary>
     public static Node? GetGobjInUIRoot(string layerName)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kivo.Engine.UI;
 using Kivo.Lua;
+using Kivo.Runtime.UI.UIMergeRectSpace;
 
 namespace Kivo.Runtime.Lists;
 

@@ -2,6 +2,7 @@ using Kivo.Engine.Scene;
 using Kivo.Engine.Timing;
 using Kivo.Engine.UI;
 using Kivo.Runtime.Core;
+using Kivo.Runtime.UI.UIMergeRectSpace;
 
 namespace Kivo.Runtime.Lists;
 
@@ -196,17 +197,20 @@ public abstract partial class IScroll
         {
             if (!NeedUpdateContentRect(default, default))
                 return false;
-            UpdateContentRect(default, default);
+            // Placed by its anchor rather than at the viewport's origin, which lies off the head edge of an
+            // inverted list and would put its first items outside the view.
+            ResetContentRect();
             return true;
         }
-        var (min, max) = ListRects.ChildrenBox(content);
+        // The shared box is read at once, before anything else measures.
+        var box = UIMergeRect.GetChildrenRect(content);
         var shift = new System.Numerics.Vector2(content.LocalPosition.X, content.LocalPosition.Y);
-        min += shift;
-        max += shift;
+        var min = box[0] + shift;
+        var max = box[1] + shift;
         if (!shrink)
         {
-            var cmin = ListRects.Corner(content, System.Numerics.Vector2.Zero);
-            var cmax = ListRects.Corner(content, System.Numerics.Vector2.One);
+            var cmin = UIMergeRect.GetVertexPos(content, System.Numerics.Vector2.Zero);
+            var cmax = UIMergeRect.GetVertexPos(content, System.Numerics.Vector2.One);
             min.X = Math.Min(min.X, cmin.X + pad.Left);
             min.Y = Math.Min(min.Y, cmin.Y + pad.Bottom);
             max.X = Math.Max(max.X, cmax.X - pad.Right);

@@ -3,6 +3,7 @@ using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Scene;
 using Kivo.Engine.UI;
 using Kivo.Lua;
+using Kivo.Runtime.UI.UIMergeRectSpace;
 
 namespace Kivo.Runtime.Lists;
 
@@ -47,9 +48,8 @@ public sealed class ScorllGroupItem : Component
     {
         if (self is not { } rect)
             return;
-        ListRects.Merge(rect, anchor, offset);
-        var (min, max) = ListRects.ChildrenBox(rect);
-        boxSize = max - min + new Vector2(offset.Horizontal, offset.Vertical);
+        UIMergeRect.MergeRect(rect, anchor, offset);
+        boxSize = UIMergeRect.GetBoxSize(rect) + new Vector2(offset.Horizontal, offset.Vertical);
         mergeAnchor = anchor;
         merged = true;
         this.mergeCallBack = mergeCallBack;
@@ -59,7 +59,7 @@ public sealed class ScorllGroupItem : Component
     {
         if (!merged || self is not { } rect || Vector2.Distance(boxSize, rect.SizeDelta) < 1f)
             return;
-        ListRects.Merge(rect, mergeAnchor, offset);
+        UIMergeRect.MergeRect(rect, mergeAnchor, offset);
         mergeCallBack?.Invoke();
     }
 }

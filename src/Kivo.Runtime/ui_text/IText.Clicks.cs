@@ -6,6 +6,7 @@ using Kivo.Lua;
 using Kivo.Runtime.Core;
 using Kivo.Runtime.Resources;
 using Kivo.Runtime.ScriptApi;
+using Kivo.Runtime.UI;
 
 namespace Kivo.Runtime.UIText;
 
@@ -31,7 +32,7 @@ public sealed partial class IText
             if (entry.type != MatchType.Texture || entry.texture?.image is not { IsDestroyed: false } image)
                 continue;
             if (url is null || string.Equals(url, entry.texture.url, StringComparison.Ordinal))
-                ImageLinkClick.Get(image.Node).SetTouchEnable(able);
+                IButton.Get(image.Node).SetTouchEnable(able);
         }
     }
 
@@ -82,7 +83,11 @@ public sealed partial class IText
         EmojiFillHandler?.Invoke(image, info.link, info.url);
         if (image is null)
             return;
-        ImageLinkClick.Get(image.Node).clickCallBack = _ => Report(info.url);
+        var button = IButton.Get(image.Node);
+        // The label places its images; a press that scaled one would make the label lay its text out again,
+        // which hides the images until the next frame and loses the click.
+        button.PressScale = false;
+        button.clickCallBack = _ => Report(info.url);
     }
 
     public Image? GetImage(TextureInfo info, int width, int height)

@@ -120,7 +120,7 @@ public sealed partial class InlieText
         return ScreenPoints.ScreenPointToLocalPointInRectangle(RectTransform, screenPoint, eventCamera, out var local) && LinkAt(local) is not null;
     }
 
-    /// <summary>Reports the target of the link under the pointer.</summary>
+    /// <summary>Reports the target of the link under the pointer; the label's pointer trigger calls it for an accepted click.</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
         if (!isClickHref || !ScreenPoints.ScreenPointToLocalPointInRectangle(RectTransform, eventData.Position, eventData.PressEventCamera, out var local))

@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Engine.UI;
+using Kivo.Runtime.UI;
 
 namespace Kivo.Runtime.UIText;
 
@@ -12,7 +13,7 @@ namespace Kivo.Runtime.UIText;
 /// (frames name_1, name_2, ... animate), &lt;a href=target&gt;text&lt;/a&gt; is a link that reports its
 /// target, and &lt;quad width=N/&gt; is blank room.
 /// </summary>
-public sealed partial class InlieText : Text, IPointerClickHandler
+public sealed partial class InlieText : Text
 {
     // Without backtracking, so that matching stays linear in the text whatever a player typed.
     const RegexOptions Options = RegexOptions.Singleline | RegexOptions.NonBacktracking | RegexOptions.CultureInvariant;
@@ -140,6 +141,8 @@ public sealed partial class InlieText : Text, IPointerClickHandler
         AlignByGeometry = false;
         CreateSpriteGraphic();
         RebuildTags();
+        // Clicks come through the pointer trigger, so that they follow the same rule as every control's.
+        IEventTigger.Get(Node).OnPointerClickCallBack = OnPointerClick;
     }
 
     /// <summary>Finds or makes the child that draws the sprites, laid over the label.</summary>

@@ -9,7 +9,8 @@ namespace Kivo.Tests.Client;
 /// </summary>
 internal sealed class SampleUpdate : IDisposable
 {
-    public SampleUpdate(string root, string? overlay = null, string? moreUpdate = null)
+    /// <param name="small">Whether the player's package is the first, small one, without what "not-first.txt" names.</param>
+    public SampleUpdate(string root, string? overlay = null, string? moreUpdate = null, bool small = false)
     {
         Root = root;
         Port = Kivo.ContentServer.ContentServer.FreePort();
@@ -17,7 +18,11 @@ internal sealed class SampleUpdate : IDisposable
         var repo = RepoRoot();
         overlay ??= Folder("overlay");
         File.WriteAllText(Path.Combine(overlay, "version.txt"), VersionText("1.0.0"));
-        Pack(Package, Path.Combine(repo, "content"), Path.Combine(repo, "sample", "game"), overlay);
+        string[] sources = [Path.Combine(repo, "content"), Path.Combine(repo, "sample", "game"), overlay];
+        if (small)
+            PackSmall(Path.Combine(Root, "complete"), Package, sources);
+        else
+            Pack(Package, sources);
         Overlay = overlay;
         var update = Folder("update");
         File.WriteAllText(Path.Combine(update, "version.txt"), VersionText("1.0.1"));
@@ -65,6 +70,12 @@ internal sealed class SampleUpdate : IDisposable
     {
         var problems = new PackProblems();
         Assert.True(Packer.Pack(sources, output, null, problems), string.Join("\n", problems.Lines));
+    }
+
+    static void PackSmall(string output, string smallOutput, params string[] sources)
+    {
+        var problems = new PackProblems();
+        Assert.True(Packer.Pack(sources, output, smallOutput, problems), string.Join("\n", problems.Lines));
     }
 
     public static string RepoRoot()

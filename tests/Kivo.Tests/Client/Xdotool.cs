@@ -8,10 +8,35 @@ internal sealed class Xdotool(string display)
     /// <summary>Clicks at a point of the first visible window, in its own pixels from its top-left corner.</summary>
     public async Task ClickInWindow(int x, int y)
     {
-        var window = (await Run("search", "--sync", "--onlyvisible", "--name", ".")).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        await Run("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        await MoveInWindow(x, y);
         await Run("click", "1");
     }
+
+    public async Task MoveInWindow(int x, int y) =>
+        await Run("mousemove", "--window", await Window(), Text(x), Text(y));
+
+    /// <summary>Presses the left button at one point, moves with it held in a few steps, and lets go at another.</summary>
+    public async Task DragInWindow(int fromX, int fromY, int toX, int toY)
+    {
+        await MoveInWindow(fromX, fromY);
+        await Run("mousedown", "1");
+        for (var step = 1; step <= 4; step++)
+            await MoveInWindow(fromX + ((toX - fromX) * step / 4), fromY + ((toY - fromY) * step / 4));
+        await Run("mouseup", "1");
+    }
+
+    /// <summary>Turns the wheel towards the user (down) or away (up), a number of notches.</summary>
+    public async Task Wheel(bool down, int notches) =>
+        await Run("click", "--repeat", Text(notches), "--delay", "30", down ? "5" : "4");
+
+    public async Task Type(string text) => await Run("type", "--delay", "40", text);
+
+    public async Task Key(string key) => await Run("key", key);
+
+    async Task<string> Window() =>
+        (await Run("search", "--sync", "--onlyvisible", "--name", ".")).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+
+    static string Text(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     async Task<string> Run(params string[] args)
     {

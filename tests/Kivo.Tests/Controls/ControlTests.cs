@@ -123,17 +123,24 @@ public sealed class ControlTests
         Assert.Equal(10f, slider.Value);
     }
 
-    [Fact]
-    public void A_scroll_view_carries_on_after_a_flick_and_springs_back_inside_its_edges()
+    /// <summary>A vertical view 400 high at the centre, showing the top of a content 2,000 high.</summary>
+    static (ScrollView View, RectTransform Content) TallView(Canvas canvas)
     {
-        var (scene, canvas) = Setup();
-        using var _ = scene;
         var view = Add<ScrollView>(canvas, "view", Vector2.Zero, new Vector2(400, 400));
         var content = UIScene.AddImage(view.Transform, "content", Vector2.Zero, new Vector2(400, 2000)).RectTransform;
         content.Pivot = new Vector2(0.5f, 1);
         content.AnchoredPosition = new Vector2(0, 200);
         view.Content = content;
         view.Horizontal = false;
+        return (view, content);
+    }
+
+    [Fact]
+    public void A_scroll_view_carries_on_after_a_flick_and_springs_back_inside_its_edges()
+    {
+        var (scene, canvas) = Setup();
+        using var _ = scene;
+        var (view, content) = TallView(canvas);
         scene.Step();
         Assert.Equal(1f, view.VerticalNormalizedPosition, 3);
 
@@ -156,6 +163,33 @@ public sealed class ControlTests
         scene.Release(Centre + new Vector2(0, -200));
         scene.Step(120);
         Assert.Equal(200f, content.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void A_scroll_view_reports_its_content_moved_or_resized_by_anything_once_by_the_frames_end()
+    {
+        var (scene, canvas) = Setup();
+        using var _ = scene;
+        var (view, content) = TallView(canvas);
+        var heard = new List<float>();
+        view.OnValueChanged.AddListener(p => heard.Add(p.Y));
+        scene.Step();
+        Assert.Empty(heard);   // the first look only takes note
+
+        content.AnchoredPosition = new Vector2(0, 1000);
+        scene.Step();
+        Assert.Equal([0.5f], heard);
+        scene.Step(3);
+        Assert.Single(heard);
+
+        content.SizeDelta = new Vector2(400, 1200);
+        scene.Step();
+        Assert.Equal(2, heard.Count);
+
+        view.VerticalNormalizedPosition = 1;   // heard at once, and not again at the frame's end
+        Assert.Equal(3, heard.Count);
+        scene.Step();
+        Assert.Equal(3, heard.Count);
     }
 
     [Fact]
@@ -221,6 +255,8 @@ public sealed class ControlTests
         // The list's top edge lies at 150 above the centre; its items stack 40 high from there.
         var opener = Centre + new Vector2(0, 200);
         scene.Tap(opener);
+        var shown = Node.Find("Dropdown List")!.Transform;
+        Assert.Equal("三", shown.Find("Item 2: 三/label")!.Node.GetComponent<Kivo.Engine.UI.Text>()!.Value);
         scene.Tap(Centre + new Vector2(0, 90));
         Assert.Equal((1, "two", false), (dropdown.Value, caption.Value, dropdown.IsExpanded));
 

@@ -22,7 +22,10 @@ internal sealed class ListFixture : IDisposable
         View.Viewport = Viewport;
         View.MovementType = MovementType.Unrestricted;
         View.Inertia = false;
+        // Authored at the viewport's top-left corner, as a list's content is.
         Content = UIObjects.EnsureRect(UIObjects.CreateNode("content", Viewport));
+        IScroll.SetAnchors(Content, new Vector2(0, 1), new Vector2(0, 1));
+        Content.AnchoredPosition = Vector2.Zero;
         Content.SizeDelta = new Vector2(300, 0);
         View.Content = Content;
         foreach (var (sign, length) in templates)

@@ -11,7 +11,7 @@ namespace Kivo.Tests.Lists;
 public sealed class PooledListTests
 {
     /// <summary>A vertical scroll view 300 x 450, pivot at its top-left, with one 100-high line in its content.</summary>
-    static (UIScene Scene, ScrollView View, RectTransform Content, Node Line) Build()
+    internal static (UIScene Scene, ScrollView View, RectTransform Content, Node Line) Build()
     {
         var scene = new UIScene();
         var canvas = scene.AddCanvas();

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime.InteropServices;
 using Kivo.Desktop.Window;
 
 namespace Kivo.Tests.Rendering;
@@ -9,7 +8,7 @@ namespace Kivo.Tests.Rendering;
 /// current on one thread only. Tries the offscreen video driver first, then an Xvfb of its own; when
 /// neither gives OpenGL 3.3, <see cref="SkipReason"/> says why.
 /// </summary>
-public partial class GlSession : IDisposable
+public class GlSession : IDisposable
 {
     public const int Size = 64;
 
@@ -105,19 +104,5 @@ public partial class GlSession : IDisposable
         }
     }
 
-    /// <summary>Sets a variable for native code too: the runtime's own copy of the environment is not what C libraries read.</summary>
-    static void SetVariable(string name, string? value)
-    {
-        Environment.SetEnvironmentVariable(name, value);
-        if (value is null)
-            _ = unsetenv(name);
-        else
-            _ = setenv(name, value, 1);
-    }
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int unsetenv(string name);
+    static void SetVariable(string name, string? value) => NativeEnvironment.Set(name, value);
 }

@@ -46,15 +46,6 @@ internal sealed partial class XvfbServer : IDisposable
         return null;
     }
 
-    /// <summary>A display of the test's own; skips the test on a machine without Xvfb.</summary>
-    public static XvfbServer StartOrSkip()
-    {
-        var server = Start();
-        if (server is null)
-            Assert.Skip("Xvfb is not installed or has no free display.");
-        return server;
-    }
-
     /// <summary>What a child process needs to open its window on this display, and on no other.</summary>
     public Dictionary<string, string?> Environment => new() { ["DISPLAY"] = Display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEO_DRIVER"] = null };
 

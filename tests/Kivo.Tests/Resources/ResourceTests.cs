@@ -22,7 +22,12 @@ public sealed partial class ResourceTests : IClassFixture<PackedGame>, IDisposab
         game.Start();
     }
 
-    public void Dispose() => game.World.Dispose();
+    public void Dispose()
+    {
+        // The next test of the collection starts the managers again from nothing.
+        ResourceManager.Destroy();
+        game.World.Dispose();
+    }
 
     [Fact]
     public void A_handle_is_returned_at_once_and_completes_the_frame_after_its_bundle_is_in()

@@ -30,6 +30,25 @@ public sealed class InlineSpriteTests : IDisposable
     }
 
     [Fact]
+    public void A_slide_along_a_link_is_no_click_by_the_pointer_triggers_rule()
+    {
+        var label = labels.AddInlieText("<a href=far>a link long enough to slide along</a>", SpriteAtlases.Fire());
+        var clicks = new List<string>();
+        label.onClickHref = clicks.Add;
+        labels.Scene.Step(2);
+
+        var box = Assert.Single(label.Links).boxes[0];
+        Assert.True(box.Width > 100);
+        var start = new System.Numerics.Vector2(box.X + 10, box.Center.Y);
+        labels.Scene.Press(RichLabels.Screen(start));
+        labels.Scene.MoveTo(RichLabels.Screen(start + new System.Numerics.Vector2(80, 0)));
+        labels.Scene.Release(RichLabels.Screen(start + new System.Numerics.Vector2(80, 0)));
+        Assert.Empty(clicks);
+        labels.Scene.Tap(RichLabels.Screen(start));
+        Assert.Equal(["far"], clicks);
+    }
+
+    [Fact]
     public void A_sprite_sits_on_its_placeholder_with_its_atlas_coordinates()
     {
         var label = labels.AddInlieText("<quad name=coin size=24 width=1.5/>", SpriteAtlases.Fire());

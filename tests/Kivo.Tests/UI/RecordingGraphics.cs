@@ -36,6 +36,8 @@ internal sealed class RecordingGraphics : IGraphicsDevice
         return mesh;
     }
 
+    public int CreateSkinnedMesh(ReadOnlySpan<float> vertices, ReadOnlySpan<int> indices) => inner.CreateSkinnedMesh(vertices, indices);
+
     public void UpdateMesh(int mesh, ReadOnlySpan<float> vertices, ReadOnlySpan<int> indices)
     {
         if (KeepVertices)

@@ -75,7 +75,7 @@ internal sealed class MaterialDecoder : AssetDecoder
         where T : EngineObject
     {
         if (json.ValueKind == JsonValueKind.String && typeof(T) == typeof(Shader))
-            return Shader.Find(json.GetString()!) as T;
+            return (Shader.Find(json.GetString()!) ?? Particles.ParticleShaders.Find(json.GetString()!)) as T;
         if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("asset", out var asset) || asset.GetString() is not { } name)
             return null;
         var bundle = json.TryGetProperty("bundle", out var b) && b.GetString() is { } other ? other : source.Bundle;

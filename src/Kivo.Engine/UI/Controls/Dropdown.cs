@@ -82,8 +82,11 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
             return;
         }
         listItem.SetActive(false);
+        // The item's label and picture are named on the template; the items are copied from the list's copy of it.
+        var label = ItemText is { } text ? FindCounterpart(template.Node, list, text.Node) : null;
+        var picture = ItemImage is { } image ? FindCounterpart(template.Node, list, image.Node) : null;
         for (var i = 0; i < Options.Count; i++)
-            AddItem(listItem, i);
+            AddItem(listItem, label, picture, i);
         list.SetActive(true);
         shown = list;
     }
@@ -117,14 +120,14 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
             Show();
     }
 
-    void AddItem(Node itemTemplate, int index)
+    void AddItem(Node itemTemplate, Node? itemLabel, Node? itemPicture, int index)
     {
         var option = Options[index];
         var copy = Node.Instantiate(itemTemplate, itemTemplate.Transform.Parent);
         copy.Name = "Item " + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + option.Text;
-        if (ItemText is { } text && FindCounterpart(itemTemplate, copy, text.Node)?.GetComponent<Text>() is { } label)
+        if (itemLabel is not null && FindCounterpart(itemTemplate, copy, itemLabel)?.GetComponent<Text>() is { } label)
             label.Value = option.Text ?? string.Empty;
-        if (ItemImage is { } image && FindCounterpart(itemTemplate, copy, image.Node)?.GetComponent<Image>() is { } picture)
+        if (itemPicture is not null && FindCounterpart(itemTemplate, copy, itemPicture)?.GetComponent<Image>() is { } picture)
         {
             picture.Sprite = option.Image;
             picture.Enabled = option.Image is not null;

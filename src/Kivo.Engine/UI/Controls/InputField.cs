@@ -83,6 +83,7 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IPointerCl
         if (editing || !IsActiveAndEnabled || !IsInteractable())
             return;
         editing = true;
+        blinkStart = Timing.Time.UnscaledTimeSinceStart;
         composition = string.Empty;
         caret = anchor = text.Length;
         var rect = RectTransform.Rect;
@@ -165,6 +166,7 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IPointerCl
 
     protected override void OnDestroy()
     {
+        DestroyCaret();
         if (editing)
         {
             editing = false;

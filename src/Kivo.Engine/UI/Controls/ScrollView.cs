@@ -7,9 +7,10 @@ namespace Kivo.Engine.UI.Controls;
 /// <summary>
 /// Moves its content inside its viewport by dragging, the wheel and inertia. A drag mostly along an axis it
 /// cannot scroll goes to the nearest drag handler above it instead, so a list inside a pager still pages.
-/// Content and viewport are taken unrotated; the content is a child of the viewport.
+/// Content and viewport are taken unrotated; the content is a child of the viewport. Whatever moves or resizes
+/// the content (a drag, inertia, a script), the value-changed event hears the new position by the frame's end.
 /// </summary>
-public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public partial class ScrollView : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     [NotCopied]
     Vector2 velocity;
@@ -25,6 +26,16 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
 
     [NotCopied]
     Vector2 lastPosition;
+
+    // Where the content lay, and how big it was, when the value-changed event last heard of it.
+    [NotCopied]
+    Vector2 reportedPosition;
+
+    [NotCopied]
+    Vector2 reportedSize;
+
+    [NotCopied]
+    bool reported;
 
     public RectTransform? Content { get; set; }
 
@@ -138,6 +149,17 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
     {
         if (Content is not { Node.IsDestroyed: false } content)
             return;
+        UpdateScrollbars();
+        Settle(content);
+        if (!reported)
+            Remember(content);
+        else if (content.AnchoredPosition != reportedPosition || content.Rect.Size != reportedSize)
+            Report(content);
+    }
+
+    /// <summary>Carries the content on after a drag, and springs it back inside the edges.</summary>
+    void Settle(RectTransform content)
+    {
         var dt = Time.UnscaledDeltaTime;
         var position = content.AnchoredPosition;
         if (dragging)
@@ -218,7 +240,20 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
         if (target == content.AnchoredPosition)
             return;
         content.AnchoredPosition = target;
+        Report(content);
+    }
+
+    void Report(RectTransform content)
+    {
+        Remember(content);
         OnValueChanged.Invoke(NormalizedPosition);
+    }
+
+    void Remember(RectTransform content)
+    {
+        reportedPosition = content.AnchoredPosition;
+        reportedSize = content.Rect.Size;
+        reported = true;
     }
 
     Vector2 Local(Vector2 screen)

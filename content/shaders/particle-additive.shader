@@ -1,0 +1,54 @@
+//! shader Kivo/Particles Additive
+//! property _MainTex texture white
+//! property _Color color 1 1 1 1
+//! blend SrcAlpha One
+//! cull off
+//! depth test LessEqual write off
+//! queue Transparent
+// Particles and trails, added to what lies behind, for glows and sparks. A vertex is turned to the camera here, so one
+// mesh serves every camera: a particle corner carries its offset in the view plane in the tangent's x and y;
+// a trail vertex carries the trail's direction in the normal and its signed half-width in the tangent's w,
+// and is pushed sideways, across both that direction and the line of sight.
+#ifdef VERTEX
+layout(location = 0) in vec3 aPosition;
+layout(location = 1) in vec3 aNormal;
+layout(location = 2) in vec2 aUv;
+layout(location = 3) in vec4 aColor;
+layout(location = 4) in vec4 aTangent;
+uniform mat4 uModel;
+uniform mat4 uView;
+uniform mat4 uProjection;
+out vec2 vUv;
+out vec4 vColor;
+void main()
+{
+    vec4 eye = uView * uModel * vec4(aPosition, 1.0);
+    if (dot(aNormal, aNormal) > 0.0)
+    {
+        vec3 along = (uView * uModel * vec4(aNormal, 0.0)).xyz;
+        vec3 sight = uProjection[3][3] == 1.0 ? vec3(0.0, 0.0, 1.0) : eye.xyz;
+        vec3 side = cross(along, sight);
+        float length2 = dot(side, side);
+        if (length2 > 1e-12)
+            eye.xyz += side * inversesqrt(length2) * aTangent.w;
+    }
+    else
+    {
+        eye.xy += aTangent.xy;
+    }
+    vUv = aUv;
+    vColor = aColor;
+    gl_Position = uProjection * eye;
+}
+#endif
+#ifdef FRAGMENT
+in vec2 vUv;
+in vec4 vColor;
+uniform sampler2D _MainTex;
+uniform vec4 _Color;
+out vec4 fragColor;
+void main()
+{
+    fragColor = texture(_MainTex, vUv) * _Color * vColor;
+}
+#endif

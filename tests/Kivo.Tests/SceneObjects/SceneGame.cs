@@ -1,0 +1,111 @@
+using Kivo.Engine.Content;
+using Kivo.Engine.Loop;
+using Kivo.Engine.Scene;
+using Kivo.Runtime.Core;
+using Kivo.Runtime.Resources;
+using Kivo.Runtime.Scene;
+using Kivo.Tests.Pack;
+using Kivo.Tests.Rendering;
+using Kivo.Tests.Runtime;
+
+namespace Kivo.Tests.SceneObjects;
+
+/// <summary>
+/// A packed game of characters: a hero with a body, a head point "uinode", a "touch" bone, two parts named
+/// alike and one inactive bone; a hero without a head point; and a spark effect. Its world raises the frame
+/// event on update and the late frame event after all frame work, with the scene-object manager running.
+/// </summary>
+public sealed class SceneGame : IDisposable
+{
+    public const string Hero = "model/hero.fab";
+    public const string Headless = "model/headless.fab";
+    public const string Spark = "fx/spark.fab";
+    public const int ObjectLayer = 8;
+    public const int SceneLayer = 9;
+
+    readonly PackFixture pack = new();
+
+    public SceneGame()
+    {
+        Layers.Define(ObjectLayer, "ObjectLayer");
+        Layers.Define(SceneLayer, "SceneLayer");
+        var source = pack.Source("game",
+            ("version.txt", PackFixture.Version),
+            ("shaders/flat.shader", ShaderSources.Flat("Test/Flat")),
+            ("materials/red.mat", """{"shader": {"bundle": "shaders/flat.shader", "asset": "flat"}, "properties": {"_Color": [0.9, 0.2, 0.2, 1]}}"""),
+            (Hero, """
+                {"name": "Hero", "children": [
+                  {"name": "Body", "transform": {"position": [0, 1, 0], "scale": [0.8, 2, 0.8]}, "components": [
+                    {"type": "MeshFilter", "fields": {"Shape": "Cube"}},
+                    {"type": "MeshRenderer", "fields": {"Material": {"bundle": "materials/red.mat", "asset": "red"}}}]},
+                  {"name": "uinode", "transform": {"position": [0, 2.5, 0]}},
+                  {"name": "touch", "components": [{"type": "BoxCollider"}]},
+                  {"name": "hand", "transform": {"position": [0.5, 1, 0]}, "children": [{"name": "hand", "transform": {"position": [1, 0, 0]}}]},
+                  {"name": "cape", "active": false, "components": [{"type": "MeshFilter", "fields": {"Shape": "Quad"}}, {"type": "MeshRenderer"}]}
+                ]}
+                """),
+            (Headless, """{"name": "Headless", "children": [{"name": "Body"}]}"""),
+            (Spark, """{"name": "Spark", "components": [{"type": "ParticleSystem"}]}"""));
+        var (packed, problems) = pack.Pack(source);
+        Assert.True(packed, string.Join("\n", problems));
+        Persistent = Directory.CreateTempSubdirectory("kivo-sceneobj-data-").FullName + "/";
+        GameFile.Configure(Persistent, pack.Output);
+        FileList.GetInstance().InitWithText(FileListFormat.Decode(File.ReadAllBytes(Path.Join(pack.Output, FileListFormat.FileName))));
+    }
+
+    public World World { get; private set; } = null!;
+
+    public string Persistent { get; }
+
+    /// <summary>A stepped world with the reader, the resource manager and the scene-object manager started as
+    /// start-up starts them; waits until the scene-object root exists.</summary>
+    public void Start()
+    {
+        EventManager.Init();
+        World = new World(fixedStep: true);
+        World.AddSystem(FrameStage.Update, () => EventManager.OnEvent(EventManager.EventType.Update));
+        new Node("GameMainLoop").AddComponent<LateBeat>();
+        AssetBundleManager.Init();
+        ResourceManager.Init();
+        ISceneObjectManager.Init();
+        StepUntil(() => ISceneObjectManager.GetObjectRoot() is { bComplete: true });
+    }
+
+    public void Stop()
+    {
+        ISceneObjectManager.Destroy();
+        ResourceManager.Destroy();
+        EventManager.Init();
+        World.Dispose();
+    }
+
+    public void StepUntil(Func<bool> done, string what = "the awaited condition") => Eventually.Steps(done, World.Step, what);
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+            World.Step();
+    }
+
+    /// <summary>A registered object with a body of <paramref name="model"/>, stepped until the body is set up.</summary>
+    public ISceneObject Character(string id, string model = Hero)
+    {
+        var made = ISceneObjectManager.CreateObject(id, id);
+        made.SetBody(model);
+        StepUntil(() => made.hasbody, "the body of " + id);
+        return made;
+    }
+
+    public void Dispose()
+    {
+        GameFile.Configure(RuntimeStatics.Persistent, RuntimeStatics.Package);
+        FileList.GetInstance().InitWithText(string.Empty);
+        Directory.Delete(Persistent, recursive: true);
+        pack.Dispose();
+    }
+
+    sealed class LateBeat : Component
+    {
+        protected override void OnLateUpdate() => EventManager.OnEvent(EventManager.EventType.LateUpdate);
+    }
+}
