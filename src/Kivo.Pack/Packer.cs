@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Kivo.Engine.Content;
+using Kivo.Engine.Skeleton2D;
 
 namespace Kivo.Pack;
 
@@ -165,6 +166,11 @@ public sealed class Packer
     void CheckAsset(string bundle, PlannedAsset asset, byte[] bytes, SortedSet<string> referenced)
     {
         var extension = Path.GetExtension(asset.SourceFile).TrimStart('.');
+        if (asset.Kind == AssetKinds.Skeleton)
+        {
+            CheckSkeleton(asset, bytes);
+            return;
+        }
         if (!AssetKinds.IsJson(asset.Kind, extension))
             return;
         JsonDocument document;
@@ -192,6 +198,19 @@ public sealed class Packer
         {
             if (!assetNames.ContainsKey(name))
                 problems.Add($"{asset.SourceFile}: refers to bundle '{name}', which no source holds");
+        }
+    }
+
+    /// <summary>Skeletons are read as the client reads them, so a broken one names its field here.</summary>
+    void CheckSkeleton(PlannedAsset asset, byte[] bytes)
+    {
+        try
+        {
+            SkeletonJson.Parse(bytes, asset.SourceFile);
+        }
+        catch (ContentException e)
+        {
+            problems.Add(e.Message);
         }
     }
 

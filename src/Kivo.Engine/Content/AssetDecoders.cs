@@ -21,6 +21,7 @@ public static class AssetDecoders
         byKind[AssetKinds.Audio] = new Audio.AudioClipDecoder();
         byKind[AssetKinds.Clip] = new Animation.AnimationClipDecoder();
         byKind[AssetKinds.Font] = new Text.FontDecoder();
+        byKind[AssetKinds.Skeleton] = new Skeleton2D.SkeletonDataDecoder();
     }
 
     /// <summary>Sets the decoder of a kind, replacing the one before.</summary>

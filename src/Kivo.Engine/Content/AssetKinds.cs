@@ -16,6 +16,7 @@ public static class AssetKinds
     public const string Audio = "audio";
     public const string Video = "video";
     public const string Clip = "clip";
+    public const string Skeleton = "skeleton";
 
     /// <summary>The kind of a source file by its extension (without the dot, any case); bytes when unknown.</summary>
     public static string ForExtension(string extension) => extension.ToLowerInvariant() switch
@@ -30,6 +31,7 @@ public static class AssetKinds
         "ogg" or "wav" or "audio" => Audio,
         "mp4" => Video,
         "anim" => Clip,
+        "skeleton" => Skeleton,
         "txt" or "json" or "lua" or "bytes" => Text,
         _ => Bytes,
     };

@@ -1,7 +1,7 @@
 namespace Kivo.Runtime.Diagnostics;
 
-/// <summary>Path helpers; <see cref="Combine"/> joins the game's folder paths at run time.</summary>
-public static class ToolsHelper
+/// <summary>Path, pinyin and file helpers; only <see cref="Combine"/> takes part in a normal run, joining the game's folder paths.</summary>
+public static partial class ToolsHelper
 {
     /// <summary>
     /// Joins path parts with "/", each after the first stripped of leading slashes and backslashes. The first
