@@ -12,7 +12,12 @@ public sealed class DeviceSet
         Graphics = graphics;
     }
 
-    public static DeviceSet Current { get; private set; } = Headless();
+    // The devices flow with the code that chose them, as the world does, so that worlds side by side (tests) each
+    // keep theirs; code on a flow that never chose sees the last choice made anywhere.
+    static readonly AsyncLocal<DeviceSet?> flowing = new();
+    static DeviceSet shared = Headless();
+
+    public static DeviceSet Current => flowing.Value ?? shared;
 
     public IAppDevice App { get; }
 
@@ -26,5 +31,10 @@ public sealed class DeviceSet
     public static DeviceSet Headless(int width = 1280, int height = 720, NetworkReachability reachability = NetworkReachability.Wifi) =>
         new(new HeadlessApp(width, height, reachability), new HeadlessInput(), new HeadlessGraphics());
 
-    public static void Use(DeviceSet devices) => Current = devices;
+    /// <summary>Chooses the devices for this flow of code and what it starts, and for any flow that never chose.</summary>
+    public static void Use(DeviceSet devices)
+    {
+        flowing.Value = devices;
+        shared = devices;
+    }
 }
