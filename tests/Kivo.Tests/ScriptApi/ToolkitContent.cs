@@ -15,8 +15,9 @@ namespace Kivo.Tests.ScriptApi;
 /// </summary>
 internal sealed class ToolkitContent : IDisposable
 {
-    /// <summary>A texture bundle of two 4 x 4 pictures, "red.png" and "blue.png".</summary>
-    public const string Pictures = "textures/ui/pics.tex";
+    /// <summary>A texture bundle of two pictures, "red.png" (4 x 4) and "blue.png" (8 x 2); a node's path-only
+    /// image call names the first.</summary>
+    public const string Pictures = "textures/ui/red.tex";
 
     readonly PackFixture pack = new();
     readonly string persistent;
@@ -28,8 +29,8 @@ internal sealed class ToolkitContent : IDisposable
         foreach (var file in Directory.GetFiles(shaders, "*.shader"))
             files.Add(("shaders/ui/" + Path.GetFileName(file), File.ReadAllText(file)));
         var source = pack.Source("game", [.. files]);
-        WritePicture(Path.Combine(source, Pictures, "red.png"), 255, 0, 0);
-        WritePicture(Path.Combine(source, Pictures, "blue.png"), 0, 0, 255);
+        WritePicture(Path.Combine(source, Pictures, "red.png"), 4, 4, 255, 0, 0);
+        WritePicture(Path.Combine(source, Pictures, "blue.png"), 8, 2, 0, 0, 255);
         var (packed, problems) = pack.Pack(source);
         Assert.True(packed, string.Join("\n", problems));
         persistent = Directory.CreateTempSubdirectory("kivo-toolkit-data-").FullName + "/";
@@ -58,12 +59,12 @@ internal sealed class ToolkitContent : IDisposable
         pack.Dispose();
     }
 
-    static void WritePicture(string path, byte r, byte g, byte b)
+    static void WritePicture(string path, int width, int height, byte r, byte g, byte b)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var pixels = new byte[4 * 4 * 4];
+        var pixels = new byte[width * height * 4];
         for (var i = 0; i < pixels.Length; i += 4)
             (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (r, g, b, 255);
-        PngFile.Write(path, pixels, 4, 4);
+        PngFile.Write(path, pixels, width, height);
     }
 }
