@@ -130,6 +130,8 @@ public sealed class GrayPictureTests(WidgetWindow gl) : IClassFixture<WidgetWind
         finally
         {
             LuaCallKivo.ReleaseScriptListeners();
+            // Here, while the shaders' programs still have their window's context.
+            Kivo.Runtime.Resources.ResourceManager.Destroy();
             render.Detach(world);
             EventSystem.Current = null;
             EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/Default"));

@@ -51,8 +51,10 @@ internal sealed class ToolkitContent : IDisposable
     public static bool Loaded(string shaderFile) =>
         ResourceManager.GetResource(ResourceManager.FormatStrName("shaders/" + shaderFile)) is { bLoadComplete: true };
 
+    /// <summary>Lets go of every resource the package gave, so that later tests start from an empty cache.</summary>
     public void Dispose()
     {
+        ResourceManager.Destroy();
         GameFile.Configure(RuntimeStatics.Persistent, RuntimeStatics.Package);
         FileList.GetInstance().InitWithText(string.Empty);
         Directory.Delete(persistent, recursive: true);
