@@ -74,7 +74,7 @@ internal sealed class ClassEmitter
         var overloads = group.Overloads.OrderBy(m => LuaParameters(m).Count()).ToList();
         if (overloads.Count == 1)
         {
-            body.Append(Call(overloads[0], group, member, offset));
+            body.Append(Call(overloads[0], group, member, offset, matched: false));
         }
         else
         {
@@ -82,7 +82,7 @@ internal sealed class ClassEmitter
             {
                 body.AppendLine($"if ({Match(method, offset)})");
                 body.AppendLine("{");
-                body.Append(Call(method, group, member, offset));
+                body.Append(Call(method, group, member, offset, matched: true));
                 body.AppendLine("}");
             }
             body.AppendLine($"return {Marshal}.OverloadError(state, l, {offset + 1}, \"{member}\");");
@@ -103,7 +103,8 @@ internal sealed class ClassEmitter
         return string.Join(" && ", conditions);
     }
 
-    private string Call(IMethodSymbol method, MethodGroup group, string member, int offset)
+    /// <param name="matched">The arguments' types have passed the overload's match, so numbers are read unchecked.</param>
+    private string Call(IMethodSymbol method, MethodGroup group, string member, int offset, bool matched)
     {
         var code = new StringBuilder();
         var arguments = new List<string>();
@@ -129,6 +130,10 @@ internal sealed class ClassEmitter
             {
                 code.AppendLine($"{type} {local} = {DefaultValue(p)};");
                 code.AppendLine($"if (n >= {position} && !{Marshal}.IsNil(l, {index}) && !ScriptConverters.Read_{key}(state, l, {index}, out {local})) {error}");
+            }
+            else if (matched && _converters.CheckedNumberRead(p.Type, index) is { } number)
+            {
+                code.AppendLine($"{type} {local} = {number};");
             }
             else
             {

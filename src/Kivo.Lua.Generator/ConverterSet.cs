@@ -95,6 +95,23 @@ internal sealed class ConverterSet
         return type.Name;
     }
 
+    /// <summary>
+    /// The read of a number argument whose type an overload's match has already checked, so that it needs no
+    /// second look at the Lua type; null for types that are not numbers or enumerations.
+    /// </summary>
+    public string? CheckedNumberRead(ITypeSymbol type, int index)
+    {
+        if (IsNumber(type))
+        {
+            return $"({Name(type)}){Marshal}.NumberAt(l, {index})";
+        }
+        if (type.TypeKind == TypeKind.Enum && type is INamedTypeSymbol enumType)
+        {
+            return $"({Name(type)})({Name(enumType.EnumUnderlyingType!)}){Marshal}.NumberAt(l, {index})";
+        }
+        return null;
+    }
+
     /// <summary>The key of the type's converter methods, emitting them on first use.</summary>
     public string Key(ITypeSymbol type)
     {

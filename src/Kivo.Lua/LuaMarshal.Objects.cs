@@ -16,7 +16,17 @@ public static unsafe partial class LuaMarshal
         {
             return true;
         }
-        if (type != LuaApi.TypeUserdata || !state.TryGetObject(l, index, out var item) || item is not T typed)
+        return type == LuaApi.TypeUserdata && TryUserdata(state, l, index, out value);
+    }
+
+    /// <summary>The object of a value already known to be a full userdata; false when it is not one of ours
+    /// or not a <typeparamref name="T"/>, and true with null when it has been destroyed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool TryUserdata<T>(LuaState state, IntPtr l, int index, out T? value)
+        where T : class
+    {
+        value = null;
+        if (!state.TryGetObject(l, index, out var item) || item is not T typed)
         {
             return false;
         }
@@ -116,7 +126,7 @@ public static unsafe partial class LuaMarshal
                 value = state.ToFunction(l, index);
                 return true;
             case LuaApi.TypeUserdata:
-                return TryObject(state, l, index, out value);
+                return TryUserdata(state, l, index, out value);
             default:
                 value = null;
                 return true;

@@ -53,6 +53,10 @@ public static unsafe partial class LuaMarshal
         return false;
     }
 
+    /// <summary>The number at <paramref name="index"/>, for an argument already known to be one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static double NumberAt(IntPtr l, int index) => LuaApi.ToNumber(l, index);
+
     public static bool TryBoolean(IntPtr l, int index, out bool value)
     {
         var type = LuaApi.Type(l, index);

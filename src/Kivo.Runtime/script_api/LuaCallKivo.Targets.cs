@@ -13,8 +13,9 @@ public static partial class LuaCallKivo
     /// <summary>The target's transform: a transform itself, a node's, or a component's; null for anything else.</summary>
     static Transform? GetTransform(object? obj) => obj switch
     {
-        Transform transform => transform.Node.IsDestroyed ? null : transform,
+        // Nodes first: they are what scripts pass most.
         Node node => node.IsDestroyed ? null : node.Transform,
+        Transform transform => transform.Node.IsDestroyed ? null : transform,
         Component component => component.IsDestroyed ? null : component.Transform,
         _ => null,
     };

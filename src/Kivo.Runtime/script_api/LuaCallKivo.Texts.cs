@@ -3,6 +3,7 @@ using Kivo.Engine.Scene;
 using Kivo.Engine.UI;
 using Kivo.Lua;
 using Kivo.Runtime.Core;
+using Kivo.Runtime.UI;
 using Log = Kivo.Engine.Diagnostics.Log;
 
 namespace Kivo.Runtime.ScriptApi;
@@ -60,6 +61,17 @@ public static partial class LuaCallKivo
             Log.Error("SetFillAmount( arguments GameObject is null  ) ");
         else
             SetFillAmount(go, null, value);
+    }
+
+    /// <summary>Sets the two colours of the addressed node's <see cref="Gradual"/>; the graphic shows them
+    /// from its next mesh build, at the end of the frame.</summary>
+    [Script]
+    public static void SetGradualColor(object? obj, string? childName, Color topColor, Color buttomColor)
+    {
+        if (Named<Gradual>(obj, childName, "Gradual") is not { } gradual)
+            return;
+        gradual.topColor = topColor;
+        gradual.buttomColor = buttomColor;
     }
 
     /// <summary>Places the glyphs of <paramref name="strtx"/> at the text's size into its font's glyph texture.</summary>

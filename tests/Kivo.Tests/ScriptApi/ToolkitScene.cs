@@ -10,10 +10,18 @@ namespace Kivo.Tests.ScriptApi;
 /// bindings; scripts find the fixture's nodes by name.</summary>
 internal sealed class ToolkitScene : IDisposable
 {
-    public ToolkitScene()
+    readonly ToolkitContent? content;
+
+    /// <summary>With <paramref name="withContent"/>, the content's UI shaders and a picture bundle load as in the game.</summary>
+    public ToolkitScene(bool withContent = false)
     {
         _ = Kivo.Tests.Runtime.RuntimeStatics.Persistent;
         Scene = new UIScene();
+        if (withContent)
+        {
+            content = new ToolkitContent();
+            ToolkitContent.Start(Scene.World);
+        }
         Scene.AddEventSystem();
         Canvas = Scene.AddCanvas();
         Lua = new LuaState { Output = Printed.Add };
@@ -43,11 +51,15 @@ internal sealed class ToolkitScene : IDisposable
 
     public void Run(string code) => Lua.DoString(code, "scenario.lua");
 
+    /// <summary>Steps frames until the condition holds, letting the reader's threads work between them.</summary>
+    public void StepUntil(Func<bool> done, string what) => Eventually.Steps(done, () => Scene.Step(), what);
+
     public void Dispose()
     {
         Kivo.Runtime.ScriptApi.LuaCallKivo.ReleaseScriptListeners();
         Lua.Dispose();
         Scene.Dispose();
+        content?.Dispose();
     }
 
     public static string RepoRoot()
