@@ -57,6 +57,10 @@ public sealed class UICtrlGray : Component
 
     bool _m_isRaycastTarget;
 
+    /// <summary>Forgets the shared gray material, so that the next graying builds it again from its shader: for a
+    /// process that brings up a new graphics device, whose shaders the old material cannot use.</summary>
+    internal static void ForgetSharedMaterial() => _matGray = null;
+
     /// <summary>The shared gray material; reading it while it is missing asks for its shader again.</summary>
     static Material? matGray
     {

@@ -24,6 +24,8 @@ internal sealed class ToolkitContent : IDisposable
 
     public ToolkitContent()
     {
+        // A gray material made by an earlier test holds a shader of that test's graphics device.
+        Kivo.Runtime.UI.UICtrlGray.ForgetSharedMaterial();
         var shaders = Path.Combine(ToolkitScene.RepoRoot(), "content", "shaders", "ui");
         var files = new List<(string, string)> { ("version.txt", PackFixture.Version) };
         foreach (var file in Directory.GetFiles(shaders, "*.shader"))
