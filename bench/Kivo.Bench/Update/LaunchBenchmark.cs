@@ -15,7 +15,7 @@ public sealed class LaunchBenchmark : IBenchmark
 
     public IEnumerable<Measurement> Run()
     {
-        var root = RepoRoot();
+        var root = Kivo.Tests.Repository.Root;
         var client = Path.Combine(root, "artifacts", "kivo");
         var package = Path.Combine(root, "artifacts", "sample");
         var server = Path.Combine(root, "artifacts", "servers", "kivo-content-server.dll");
@@ -67,15 +67,5 @@ public sealed class LaunchBenchmark : IBenchmark
         }
         process.WaitForExit();
         return reached;
-    }
-
-    static string RepoRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Kivo.slnx")))
-                return folder.FullName;
-        }
-        return Directory.GetCurrentDirectory();
     }
 }

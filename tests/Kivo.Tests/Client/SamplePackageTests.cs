@@ -106,7 +106,7 @@ public sealed class SamplePackageTests : IDisposable
         using var client = new ClientSession(sample.Args("--headless", "--frames", Bound));
 
         await client.WaitForLine("generation 1");
-        var repo = SampleUpdate.RepoRoot();
+        var repo = Repository.Root;
         SampleUpdate.Pack(sample.Published, Path.Combine(repo, "content"), Path.Combine(repo, "sample", "game"), overlay, Path.Combine(repo, "sample", "update"), next);
         File.WriteAllText(Path.Combine(sample.Data, "published.txt"), "1.0.2");
         await client.WaitForLine("generation 2");
@@ -162,7 +162,7 @@ public sealed class SamplePackageTests : IDisposable
     [Fact]
     public void Packing_the_sample_twice_gives_the_same_bytes()
     {
-        var repo = SampleUpdate.RepoRoot();
+        var repo = Repository.Root;
         string[] sources = [Path.Combine(repo, "content"), Path.Combine(repo, "sample", "game"), Path.Combine(repo, "sample", "update")];
         SampleUpdate.Pack(Path.Combine(root, "first"), sources);
         SampleUpdate.Pack(Path.Combine(root, "second"), sources);

@@ -15,7 +15,7 @@ internal sealed class SampleUpdate : IDisposable
         Root = root;
         Port = Kivo.ContentServer.ContentServer.FreePort();
         Url = $"http://127.0.0.1:{Port}/";
-        var repo = RepoRoot();
+        var repo = Repository.Root;
         overlay ??= Folder("overlay");
         File.WriteAllText(Path.Combine(overlay, "version.txt"), VersionText("1.0.0"));
         string[] sources = [Path.Combine(repo, "content"), Path.Combine(repo, "sample", "game"), overlay];
@@ -76,16 +76,6 @@ internal sealed class SampleUpdate : IDisposable
     {
         var problems = new PackProblems();
         Assert.True(Packer.Pack(sources, output, smallOutput, problems), string.Join("\n", problems.Lines));
-    }
-
-    public static string RepoRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (Directory.Exists(Path.Combine(folder.FullName, "sample", "game")))
-                return folder.FullName;
-        }
-        throw new DirectoryNotFoundException("The repository's sample folder was not found above " + AppContext.BaseDirectory);
     }
 
     public void Dispose() => Server.Dispose();

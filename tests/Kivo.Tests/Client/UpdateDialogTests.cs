@@ -62,7 +62,7 @@ public sealed class UpdateDialogTests : IDisposable
         using var sample = new SampleUpdate(root);
         var dead = $"http://127.0.0.1:{Kivo.ContentServer.ContentServer.FreePort()}/";
         File.WriteAllText(Path.Combine(sample.Overlay, "version.txt"), sample.VersionText("1.0.0", dead, $"url2:{sample.Url}\n"));
-        SampleUpdate.Pack(sample.Package, Path.Combine(SampleUpdate.RepoRoot(), "content"), Path.Combine(SampleUpdate.RepoRoot(), "sample", "game"), sample.Overlay);
+        SampleUpdate.Pack(sample.Package, Path.Combine(Repository.Root, "content"), Path.Combine(Repository.Root, "sample", "game"), sample.Overlay);
         sample.Server.Start();
         using var client = new ClientSession(sample.Args("--headless"));
 

@@ -9,17 +9,7 @@ internal static class ListScripts
     {
         var lua = new LuaState { Output = printed.Add };
         Kivo.Runtime.ScriptBindings.Register(lua);
-        lua.DoBytes(File.ReadAllBytes(Path.Combine(RepoRoot(), "content", "Lua", "brelt.lua")), "brelt.lua");
+        lua.DoBytes(File.ReadAllBytes(Path.Combine(Repository.Root, "content", "Lua", "brelt.lua")), "brelt.lua");
         return lua;
-    }
-
-    static string RepoRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "content", "Lua", "brelt.lua")))
-                return folder.FullName;
-        }
-        throw new FileNotFoundException("content/Lua/brelt.lua was not found above the test folder.");
     }
 }

@@ -15,7 +15,7 @@ public sealed class ScriptApiDocTests
         using var lua = new LuaState();
         Kivo.Runtime.ScriptBindings.Register(lua);
         var text = Describe(lua);
-        var path = Path.Combine(SampleUpdate.RepoRoot(), "docs", "script-api.md");
+        var path = Path.Combine(Repository.Root, "docs", "script-api.md");
         if (Environment.GetEnvironmentVariable("KIVO_WRITE_SCRIPT_API") is { Length: > 0 })
             File.WriteAllText(path, text);
         Assert.True(File.Exists(path) && File.ReadAllText(path) == text, "docs/script-api.md is out of date: run scripts/script-api.sh");

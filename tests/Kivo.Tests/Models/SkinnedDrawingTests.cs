@@ -25,7 +25,7 @@ public sealed class SkinnedDrawingTests(ModelGlSession gl) : IClassFixture<Model
         using var fixture = new PackFixture();
         Assert.True(fixture.Pack(WalkerModel.Source(fixture)).Packed);
         var (rest, stride) = await gl.Run(() => (Render(fixture, 0f), Render(fixture, 0.25f)));
-        var folder = Path.Join(WalkerModel.RepoRoot, "artifacts", "test-pictures");
+        var folder = Path.Join(Repository.Root, "artifacts", "test-pictures");
         Directory.CreateDirectory(folder);
         PngFile.Write(Path.Join(folder, "walker-rest.png"), rest, 128, 128);
         PngFile.Write(Path.Join(folder, "walker-stride.png"), stride, 128, 128);

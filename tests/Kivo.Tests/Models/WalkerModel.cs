@@ -8,23 +8,12 @@ internal static class WalkerModel
 {
     public const string Resource = "models/walker.nimbo3d";
 
-    public static string RepoRoot
-    {
-        get
-        {
-            var folder = new DirectoryInfo(AppContext.BaseDirectory);
-            while (folder is not null && !File.Exists(Path.Join(folder.FullName, "Kivo.slnx")))
-                folder = folder.Parent;
-            return folder?.FullName ?? throw new InvalidOperationException("The tests run outside the repository");
-        }
-    }
-
-    public static string FixtureText => File.ReadAllText(Path.Join(RepoRoot, "tests/Kivo.Tests/Models/Fixtures/walker.gltf"));
+    public static string FixtureText => File.ReadAllText(Path.Join(Repository.Root, "tests/Kivo.Tests/Models/Fixtures/walker.gltf"));
 
     /// <summary>A source folder with the shaders and the model (as given, or the fixture) in a model folder.</summary>
     public static string Source(PackFixture fixture, string? gltf = null, string name = "game")
     {
-        var shaders = Path.Join(RepoRoot, "content/shaders");
+        var shaders = Path.Join(Repository.Root, "content/shaders");
         return fixture.Source(name,
             ("version.txt", PackFixture.Version),
             ("shaders/character.shader", File.ReadAllText(Path.Join(shaders, "character.shader"))),

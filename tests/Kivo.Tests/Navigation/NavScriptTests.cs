@@ -14,7 +14,7 @@ public sealed class NavScriptTests : IDisposable
     {
         lua = new LuaState { Output = printed.Add };
         Kivo.Runtime.ScriptBindings.Register(lua);
-        lua.DoBytes(File.ReadAllBytes(Path.Combine(RepoRoot(), "content", "Lua", "brelt.lua")), "brelt.lua");
+        lua.DoBytes(File.ReadAllBytes(Path.Combine(Repository.Root, "content", "Lua", "brelt.lua")), "brelt.lua");
     }
 
     public void Dispose() => lua.Dispose();
@@ -62,15 +62,5 @@ public sealed class NavScriptTests : IDisposable
         Assert.Contains(broken, printed[0], StringComparison.Ordinal);
         Assert.Equal("1", printed[1]);
         Assert.Equal("0.5\t0\t0.5", printed[2]);
-    }
-
-    static string RepoRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "content", "Lua", "brelt.lua")))
-                return folder.FullName;
-        }
-        throw new FileNotFoundException("content/Lua/brelt.lua was not found above the test folder.");
     }
 }

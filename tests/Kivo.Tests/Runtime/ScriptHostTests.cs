@@ -31,7 +31,7 @@ public sealed class ScriptHostTests : IDisposable
     public ScriptHostTests()
     {
         _ = RuntimeStatics.Persistent;
-        var brelt = File.ReadAllBytes(Path.Combine(RepoRoot(), "content", "Lua", "brelt.lua"));
+        var brelt = File.ReadAllBytes(Path.Combine(Repository.Root, "content", "Lua", "brelt.lua"));
         Publish(
             ("Lua/brelt.lua", brelt),
             ("Lua/Main.lua", Encoding.UTF8.GetBytes(MainScript)),
@@ -70,7 +70,7 @@ public sealed class ScriptHostTests : IDisposable
     [Fact]
     public void A_failing_Main_is_logged_with_script_line_and_traceback_and_held_functions_die_with_the_state()
     {
-        Publish(("Lua/brelt.lua", File.ReadAllBytes(Path.Combine(RepoRoot(), "content", "Lua", "brelt.lua"))),
+        Publish(("Lua/brelt.lua", File.ReadAllBytes(Path.Combine(Repository.Root, "content", "Lua", "brelt.lua"))),
             ("Lua/Main.lua", "function Main() local t = nil; return t.field end\nfunction Keep() print('host: kept') end"u8.ToArray()));
         var host = new Node("GameMainLoop").AddComponent<GameLuaClient>();
         var error = Assert.Single(log.Texts(LogKind.Error, "Main.lua:1"));
@@ -111,15 +111,5 @@ public sealed class ScriptHostTests : IDisposable
         }
         File.WriteAllBytes(RuntimeStatics.Persistent + FileName.FILE_LIST_NAME, FileListFormat.Encode(entries));
         FileList.GetInstance().Init(true);
-    }
-
-    static string RepoRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "content", "Lua", "brelt.lua")))
-                return folder.FullName;
-        }
-        throw new DirectoryNotFoundException("content/brelt.lua was not found above the test folder");
     }
 }

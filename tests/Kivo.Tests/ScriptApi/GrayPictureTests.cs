@@ -114,7 +114,7 @@ public sealed class GrayPictureTests(WidgetWindow gl) : IClassFixture<WidgetWind
         {
             ToolkitContent.Start(world);
             Kivo.Runtime.ScriptBindings.Register(lua);
-            lua.DoBytes(File.ReadAllBytes(Path.Combine(ToolkitScene.RepoRoot(), "content", "Lua", "brelt.lua")), "brelt.lua");
+            lua.DoBytes(File.ReadAllBytes(Path.Combine(Repository.Root, "content", "Lua", "brelt.lua")), "brelt.lua");
             Build(font);
             lua.DoString(Scenario, "gray.lua");
             Eventually.Steps(() => Array.TrueForAll(Shaders, ToolkitContent.Loaded), Step, "the gray and mask shaders");

@@ -26,7 +26,7 @@ internal sealed class ToolkitContent : IDisposable
     {
         // A gray material made by an earlier test holds a shader of that test's graphics device.
         Kivo.Runtime.UI.UICtrlGray.ForgetSharedMaterial();
-        var shaders = Path.Combine(ToolkitScene.RepoRoot(), "content", "shaders", "ui");
+        var shaders = Path.Combine(Repository.Root, "content", "shaders", "ui");
         var files = new List<(string, string)> { ("version.txt", PackFixture.Version) };
         foreach (var file in Directory.GetFiles(shaders, "*.shader"))
             files.Add(("shaders/ui/" + Path.GetFileName(file), File.ReadAllText(file)));

@@ -26,7 +26,7 @@ internal sealed class ToolkitScene : IDisposable
         Canvas = Scene.AddCanvas();
         Lua = new LuaState { Output = Printed.Add };
         Kivo.Runtime.ScriptBindings.Register(Lua);
-        Lua.DoBytes(File.ReadAllBytes(Path.Combine(RepoRoot(), "content", "Lua", "brelt.lua")), "brelt.lua");
+        Lua.DoBytes(File.ReadAllBytes(Path.Combine(Repository.Root, "content", "Lua", "brelt.lua")), "brelt.lua");
     }
 
     public static readonly Vector2 Centre = new(400, 300);
@@ -60,15 +60,5 @@ internal sealed class ToolkitScene : IDisposable
         Lua.Dispose();
         Scene.Dispose();
         content?.Dispose();
-    }
-
-    public static string RepoRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Kivo.slnx")))
-                return folder.FullName;
-        }
-        throw new DirectoryNotFoundException("Kivo.slnx was not found above the test folder.");
     }
 }

@@ -72,22 +72,12 @@ public sealed class ControlsPanelClientTests : IDisposable
               ControlsPanel.Open()
             end
             """);
-        var repo = RepoRoot();
+        var repo = Repository.Root;
         var problems = new PackProblems();
         Assert.True(Packer.Pack([Path.Combine(repo, "content"), Path.Combine(repo, "sample", "game"), overlay], package, null, problems), string.Join("\n", problems.Lines));
         var server = new Kivo.ContentServer.ContentServer(package, port);
         server.Start();
         return server;
-    }
-
-    static string RepoRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (Directory.Exists(Path.Combine(folder.FullName, "sample", "game")))
-                return folder.FullName;
-        }
-        throw new DirectoryNotFoundException("sample/game was not found above the test folder");
     }
 
     /// <summary>The client running while a test works it, with what its script says gathered as it says it.</summary>

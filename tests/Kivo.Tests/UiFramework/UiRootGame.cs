@@ -20,7 +20,7 @@ public sealed class UiRootGame : IDisposable
 
     public UiRootGame()
     {
-        var uiroot = File.ReadAllText(Path.Combine(RepoRoot(), "content", "uiprefab", "uiroot.ui"));
+        var uiroot = File.ReadAllText(Path.Combine(Repository.Root, "content", "uiprefab", "uiroot.ui"));
         var source = pack.Source("game",
             ("version.txt", PackFixture.Version),
             ("uiprefab/uiroot.ui", uiroot),
@@ -89,14 +89,4 @@ public sealed class UiRootGame : IDisposable
     static string Panel(string name, int order, params string[] children) =>
         "{\"name\": \"" + name + "\", \"components\": [{\"type\": \"Canvas\", \"fields\": {\"OverrideSorting\": true, \"SortingOrder\": " +
         order.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}}], \"children\": [" + string.Join(", ", children) + "]}";
-
-    static string RepoRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Kivo.slnx")))
-                return folder.FullName;
-        }
-        throw new DirectoryNotFoundException("Kivo.slnx was not found above the test folder.");
-    }
 }
