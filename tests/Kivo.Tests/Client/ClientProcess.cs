@@ -41,27 +41,6 @@ internal static partial class ClientProcess
         return new Result(process.ExitCode, Lines(await output), Lines(await error));
     }
 
-    /// <summary>Runs the client until a line of its output passes <paramref name="seen"/>, lets it run on for
-    /// <paramref name="settle"/>, then ends it as a user's terminal would. Waiting on the client's own words, not
-    /// a count of frames, keeps a slow machine from being taken for a failure.</summary>
-    public static async Task<Result> RunUntil(IEnumerable<string> args, Func<string, bool> seen, TimeSpan settle, IReadOnlyDictionary<string, string?>? environment = null)
-    {
-        using var process = Process.Start(StartInfo(args, environment))!;
-        var cancel = TestContext.Current.CancellationToken;
-        var error = process.StandardError.ReadToEndAsync(cancel);
-        var lines = new List<string>();
-        Task? ending = null;
-        while (await process.StandardOutput.ReadLineAsync(cancel) is { } line)
-        {
-            if (line.Length > 0)
-                lines.Add(line);
-            if (ending is null && seen(line))
-                ending = Task.Delay(settle, cancel).ContinueWith(_ => Terminate(process), cancel, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
-        }
-        await process.WaitForExitAsync(cancel);
-        return new Result(process.ExitCode, [.. lines], Lines(await error));
-    }
-
     public static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     public static void Terminate(Process process) => _ = kill(process.Id, 15);

@@ -20,13 +20,13 @@ public sealed class SamplePackageTests : IDisposable
         using var sample = Started(new SampleUpdate(root));
         var shot = Path.Combine(root, "sample.png");
 
-        var result = await ClientProcess.RunUntil(sample.Args("--frames", Bound, "--size", "320x180", "--screenshot", shot),
-            ReachedMain, TimeSpan.FromSeconds(1), xvfb.Environment);
+        using var client = new ClientSession(sample.Args("--frames", Bound, "--size", "320x180", "--screenshot", shot), xvfb.Environment);
 
-        Assert.Equal(0, result.ExitCode);
-        Assert.Empty(result.Error);
-        Assert.Contains("Kivo sample: Main", result.Out);
-        Assert.Contains("Kivo sample: quit", result.Out);
+        await client.WaitForLine("Kivo sample: Main");
+        await Task.Delay(TimeSpan.FromSeconds(1), TestContext.Current.CancellationToken);
+        Assert.Equal(0, await client.Terminate());
+        Assert.Empty(await client.Errors());
+        Assert.Contains("Kivo sample: quit", client.Heard);
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((31, 36, 46), Pixel(image, 160, 2));
         // The middle of the picture is the cube, turned by the script: most of it shows the texture's two colours.
@@ -64,21 +64,23 @@ public sealed class SamplePackageTests : IDisposable
     {
         using var sample = Started(new SampleUpdate(root));
 
-        var result = await ClientProcess.RunUntil(sample.Args("--headless", "--frames", Bound), ReachedMain, TimeSpan.FromSeconds(0.5));
+        using var client = new ClientSession(sample.Args("--headless", "--frames", Bound));
+        await client.WaitForLine("Kivo sample: Main");
+        await Task.Delay(TimeSpan.FromSeconds(0.5), TestContext.Current.CancellationToken);
+        Assert.Equal(0, await client.Terminate());
 
-        Assert.Equal(0, result.ExitCode);
-        Assert.Empty(result.Error);
+        Assert.Empty(await client.Errors());
         string[] milestones = ["StartGameNormal", "InitStartMap", "InitGameManager", "BeginStartGame", "GameLuaClient"];
         var last = -1;
         foreach (var milestone in milestones)
         {
-            var at = Array.FindIndex(result.Out, line => line.Contains("LogRealTime: " + milestone + " now", StringComparison.Ordinal));
+            var at = client.Heard.ToList().FindIndex(line => line.Contains("LogRealTime: " + milestone + " now", StringComparison.Ordinal));
             Assert.True(at > last, $"milestone {milestone} is missing or out of order");
             last = at;
         }
-        Assert.Contains("Kivo sample: Main", result.Out);
-        Assert.Contains("Kivo sample: news 版本 1.0.1 已更新：新的背景音乐。", result.Out);
-        Assert.Contains("Kivo sample: quit", result.Out);
+        Assert.Contains("Kivo sample: Main", client.Heard);
+        Assert.Contains("Kivo sample: news 版本 1.0.1 已更新：新的背景音乐。", client.Heard);
+        Assert.Contains("Kivo sample: quit", client.Heard);
     }
 
     [Fact]
@@ -178,8 +180,6 @@ public sealed class SamplePackageTests : IDisposable
         sample.Server.Start();
         return sample;
     }
-
-    static bool ReachedMain(string line) => line.Contains("Kivo sample: Main", StringComparison.Ordinal);
 
     static bool Near((int R, int G, int B) a, (int R, int G, int B) b) =>
         Math.Abs(a.R - b.R) < 40 && Math.Abs(a.G - b.G) < 40 && Math.Abs(a.B - b.B) < 40;
