@@ -20,10 +20,16 @@ public sealed partial class IText
     /// <summary>Loads the emoji table once per process. A malformed line ends the loading there, with an error.</summary>
     public static void InitData()
     {
-        if (_emojiData is not null)
-            return;
+        if (_emojiData is null)
+            ReadTable(GameFile.GetPersistentPathText(TableName));
+    }
+
+    /// <summary>Makes the emoji table from the text of a table file: a heading line, then key, frame count
+    /// and first index, tab-separated.</summary>
+    internal static void ReadTable(string text)
+    {
         var table = _emojiData = [];
-        var lines = GameFile.GetPersistentPathText(TableName).Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries);
+        var lines = text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries);
         for (var i = 1; i < lines.Length; i++)
         {
             var fields = lines[i].Split('\t');

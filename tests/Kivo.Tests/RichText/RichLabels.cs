@@ -11,15 +11,10 @@ namespace Kivo.Tests.RichText;
 /// <summary>A headless UI world with an emoji table of three rows and labels centred on an 800 x 600 screen.</summary>
 internal sealed class RichLabels : IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("kivo-rich").FullName;
-
     public RichLabels()
     {
-        Directory.CreateDirectory(Path.Combine(folder, "emoji"));
-        File.WriteAllText(Path.Combine(folder, "emoji", "emoji.txt"), "key\tframes\tindex\nsmile\t1\t0\r\nfire\t4\t1\nstar\t2\t5\n");
-        GameFile.Configure(folder + "/", folder + "/");
-        IText.ForgetData();
-        IText.InitData();
+        // The table is read from text rather than from the game's folders, which other tests configure.
+        IText.ReadTable("key\tframes\tindex\nsmile\t1\t0\r\nfire\t4\t1\nstar\t2\t5\n");
         Scene = new UIScene();
         Canvas = Scene.AddCanvas();
         Scene.AddEventSystem();
@@ -60,6 +55,5 @@ internal sealed class RichLabels : IDisposable
     {
         Scene.Dispose();
         IText.ForgetData();
-        Directory.Delete(folder, recursive: true);
     }
 }

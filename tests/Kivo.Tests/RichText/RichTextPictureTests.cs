@@ -33,14 +33,9 @@ public sealed class RichTextPictureTests(RichTextWindow gl) : IClassFixture<Rich
     {
         if (gl.SkipReason is { } reason)
             Assert.Skip(reason);
-        var folder = Directory.CreateTempSubdirectory("kivo-chat").FullName;
         try
         {
-            Directory.CreateDirectory(Path.Combine(folder, "emoji"));
-            File.WriteAllText(Path.Combine(folder, "emoji", "emoji.txt"), "key\tframes\tindex\nsmile\t1\t0\n");
-            GameFile.Configure(folder + "/", folder + "/");
-            IText.ForgetData();
-            IText.InitData();
+            IText.ReadTable("key\tframes\tindex\nsmile\t1\t0\n");
             var (pixels, boxes, clicks) = await gl.Run(Draw);
             PngFile.Write(Path.Combine(Path.GetTempPath(), $"kivo-chat-{Environment.ProcessId}.png"), pixels, RichTextWindow.Size, RichTextWindow.Size);
 
@@ -55,7 +50,6 @@ public sealed class RichTextPictureTests(RichTextWindow gl) : IClassFixture<Rich
         finally
         {
             IText.ForgetData();
-            Directory.Delete(folder, recursive: true);
         }
     }
 
