@@ -6,6 +6,25 @@ public static class RenderSettings
     /// <summary>Light that reaches every surface from all sides.</summary>
     public static Color AmbientLight { get; set; } = new(0.2f, 0.2f, 0.2f, 1f);
 
+    /// <summary>Scales the ambient light that lit shaders receive.</summary>
+    public static float AmbientIntensity { get; set; } = 1f;
+
+    /// <summary>How content asks for its ambient light to be made: 0 from a sky, 1 from three colours, 3 flat.
+    /// Lit shaders receive <see cref="AmbientLight"/> in every mode.</summary>
+    public static int AmbientMode { get; set; } = 3;
+
+    /// <summary>The ambient colour from above, for content lit from three colours.</summary>
+    public static Color AmbientSkyColor { get; set; } = new(0.2f, 0.2f, 0.2f, 1f);
+
+    /// <summary>The ambient colour from the sides, for content lit from three colours.</summary>
+    public static Color AmbientEquatorColor { get; set; } = new(0.2f, 0.2f, 0.2f, 1f);
+
+    /// <summary>The ambient colour from below, for content lit from three colours.</summary>
+    public static Color AmbientGroundColor { get; set; } = new(0.2f, 0.2f, 0.2f, 1f);
+
+    /// <summary>Where content takes its reflections from: 0 the sky, 1 a cube map of its own.</summary>
+    public static int DefaultReflectionMode { get; set; }
+
     public static bool Fog { get; set; }
 
     public static FogMode FogMode { get; set; } = FogMode.Linear;

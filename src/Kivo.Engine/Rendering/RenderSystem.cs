@@ -119,7 +119,7 @@ public sealed class RenderSystem
         var fog = RenderSettings.FogColor;
         return new SceneLighting
         {
-            Ambient = new Vector3(ambient.R, ambient.G, ambient.B),
+            Ambient = new Vector3(ambient.R, ambient.G, ambient.B) * RenderSettings.AmbientIntensity,
             FogMode = RenderSettings.Fog ? (int)RenderSettings.FogMode : 0,
             FogColor = new Vector3(fog.R, fog.G, fog.B),
             FogStart = RenderSettings.FogStartDistance,

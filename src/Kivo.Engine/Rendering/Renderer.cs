@@ -45,6 +45,12 @@ public abstract class Renderer : Component, IDrawSource
 
     public int SortingOrder { get; set; }
 
+    /// <summary>Which of <see cref="Lightmaps.Set"/> lights this renderer; -1 for none.</summary>
+    public int LightmapIndex { get; set; } = -1;
+
+    /// <summary>Scale (x, y) and offset (z, w) of the renderer's region in its lightmap.</summary>
+    public System.Numerics.Vector4 LightmapScaleOffset { get; set; } = new(1f, 1f, 0f, 0f);
+
     /// <summary>Values laid over the materials' own for this renderer only; null for none.</summary>
     public MaterialPropertyBlock? PropertyBlock { get; set; }
 

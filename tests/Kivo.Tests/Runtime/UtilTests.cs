@@ -101,4 +101,36 @@ public class UtilTests
         Assert.Same(root.Transform, Util.Find(root.Transform, "root"));
         Assert.Null(Util.Find(root.Transform, "none"));
     }
+
+    [Theory]
+    [InlineData(1f, 1.015625f, false)]
+    [InlineData(1f, 1.0156f, true)]
+    [InlineData(1f, 0.984375f, false)]
+    public void Floats_are_equal_strictly_within_the_tolerance(float a, float b, bool equal) =>
+        Assert.Equal(equal, Util.FloatEqual(a, b));
+
+    [Theory]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0f, 1f, 1.5707964f)]
+    [InlineData(-1f, 0f, 3.1415927f)]
+    [InlineData(0f, -1f, 4.712389f)]
+    [InlineData(3f, -3f, 5.497787f)]
+    [InlineData(0f, 0f, 1.5707964f)] // no direction
+    public void A_ground_direction_gives_its_angle_from_x_towards_z(float x, float z, float radians)
+    {
+        Assert.Equal(radians, Util.Dir2Radian(x, z), 5);
+        if (x != 0 || z != 0)
+            Assert.Equal(Vector3.Normalize(new Vector3(x, 0, z)).X, Util.Radian2Dir(radians).X, 5);
+    }
+
+    [Fact]
+    public void Digests_and_clock_seconds_have_their_fixed_forms()
+    {
+        Assert.Equal("d41d8cd98f00b204e9800998ecf8427e", Util.GetMd5(""));
+        Assert.Equal("0cc175b9c0f1b6a831c399e269772661", Util.GetMd5("a"));
+        Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData("中"u8)), Util.GetMd5("中"));
+        var seconds = Util.GetSystemTimeToMilliseconds();
+        Assert.Equal(0, seconds % 128);
+        Assert.InRange((DateTime.Now - new DateTime(1970, 1, 1)).TotalSeconds - seconds, -64, 65);
+    }
 }
