@@ -12,7 +12,7 @@ namespace Kivo.Tests.SceneObjects;
 
 /// <summary>
 /// A packed game of characters: a hero with a body, a head point "uinode", a "touch" bone, two parts named
-/// alike and one inactive bone; a hero without a head point; and a spark effect. Its world raises the frame
+/// alike and one inactive bone; a hero without a head point; a spark effect; and the guide arrow. Its world raises the frame
 /// event on update and the late frame event after all frame work, with the scene-object manager running.
 /// </summary>
 public sealed class SceneGame : IDisposable
@@ -20,6 +20,7 @@ public sealed class SceneGame : IDisposable
     public const string Hero = "model/hero.fab";
     public const string Headless = "model/headless.fab";
     public const string Spark = "fx/spark.fab";
+    public const string GuideArrow = "prefab/effect/matched/ef_zhixiang.fab";
     public const int ObjectLayer = 8;
     public const int SceneLayer = 9;
 
@@ -45,7 +46,8 @@ public sealed class SceneGame : IDisposable
                 ]}
                 """),
             (Headless, """{"name": "Headless", "children": [{"name": "Body"}]}"""),
-            (Spark, """{"name": "Spark", "components": [{"type": "ParticleSystem"}]}"""));
+            (Spark, """{"name": "Spark", "components": [{"type": "ParticleSystem"}]}"""),
+            (GuideArrow, """{"name": "Arrow"}"""));
         var (packed, problems) = pack.Pack(source);
         Assert.True(packed, string.Join("\n", problems));
         Persistent = Directory.CreateTempSubdirectory("kivo-sceneobj-data-").FullName + "/";
