@@ -29,6 +29,17 @@ public sealed class UpdateFlowTests
     public void An_update_that_cannot_go_on_rests_in_its_error_state_and_installs_nothing(string fault, int state) =>
         Run(nameof(UpdateScenarios.Rests_in_its_error_state), fault, state);
 
+    [Theory]
+    [InlineData("check off")]
+    [InlineData("same version")]
+    [InlineData("same list")]
+    public void An_update_with_nothing_to_fetch_goes_straight_to_the_game(string way) =>
+        Run(nameof(UpdateScenarios.Takes_the_short_way_when_nothing_needs_fetching), way);
+
+    [Fact]
+    public void A_restart_after_an_error_runs_the_whole_flow_again() =>
+        Run(nameof(UpdateScenarios.Runs_again_from_the_start_after_an_error));
+
     [Fact]
     public void A_large_download_on_mobile_data_waits_for_the_user() =>
         Run(nameof(UpdateScenarios.Asks_before_a_large_download_on_mobile_data));

@@ -122,6 +122,71 @@ public static class UpdateScenarios
         Assert.False(device.GameStarted);
     }
 
+    /// <summary>A package that turns the check off, or a versions match, or an unchanged list: each reaches the game
+    /// with the fewest requests, and the persistent version ends as it should.</summary>
+    public static void Takes_the_short_way_when_nothing_needs_fetching(string root, string way)
+    {
+        using var device = new UpdateWorld(root);
+        var baseUrl = Prepare(device, root, OldContent(), "datasize:77\n");
+        var serverText = Path.Combine(root, "server", "version.txt");
+        if (way == "check off")
+            File.WriteAllText(device.Package + "version.txt", UpdateWorld.PackagedVersion("1.0.0", baseUrl, more: "update:0\n"));
+        if (way == "same version")
+            File.WriteAllText(serverText, UpdateWorld.ServerVersion("1.0.0", baseUrl, "datasize:77\n"));
+        device.Start();
+
+        Assert.Equal(States.UPDATE_END_WAIT_START, device.RunToRest());
+
+        Assert.True(device.GameStarted);
+        string[] asked = way switch
+        {
+            "check off" => [],
+            "same version" => ["/version.txt"],
+            _ => ["/version.txt", "/filelistall.txt"],
+        };
+        Assert.Equal(asked, device.Requests);
+        var persistent = File.ReadAllBytes(device.Data + "version.txt");
+        if (way == "check off")
+        {
+            Assert.Equal(File.ReadAllBytes(device.Package + "version.txt"), persistent);
+        }
+        else
+        {
+            // The server's settings reach the persistent copy, written with a byte-order mark.
+            Assert.Equal(Encoding.UTF8.Preamble.ToArray(), persistent[..3]);
+            Assert.Equal(File.ReadAllText(serverText), UpdateWorld.Text(persistent));
+        }
+        Assert.Contains("event_performance1begin", File.ReadAllText(device.Data + "native/analytics.jsonl"), StringComparison.Ordinal);
+    }
+
+    /// <summary>The dialog's restart after an error runs the whole flow again, its reports included.</summary>
+    public static void Runs_again_from_the_start_after_an_error(string root)
+    {
+        using var device = new UpdateWorld(root);
+        Prepare(device, root, NewContent());
+        var dead = $"http://127.0.0.1:{Kivo.ContentServer.ContentServer.FreePort()}/";
+        File.WriteAllText(device.Package + "version.txt", UpdateWorld.PackagedVersion("1.0.0", dead));
+        device.Start();
+        Assert.Equal(States.UPDATE_LOAD_SERVER_VERSION_ERROR1, device.RunToRest());
+
+        UpdateManager.ReStartUpdateApp();
+        device.RunUntil(() => UpdateManager.GetStates() == States.UPDATE_LOAD_SERVER_VERSION);
+
+        Assert.Equal(States.UPDATE_LOAD_SERVER_VERSION_ERROR1, device.RunToRest());
+        var reports = File.ReadAllText(device.Data + "native/analytics.jsonl");
+        Assert.Equal(2, Count(reports, "\"event_checkmemory\""));
+        Assert.Equal(2, Count(reports, "\"event_startupdate\""));
+        Assert.Equal(2, Count(reports, "\"event_versionerror\""));
+    }
+
+    static int Count(string text, string part)
+    {
+        var count = 0;
+        for (var at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + part.Length, StringComparison.Ordinal))
+            count++;
+        return count;
+    }
+
     /// <summary>More than the server allows on mobile data asks first; yes goes on over any network.</summary>
     public static void Asks_before_a_large_download_on_mobile_data(string root)
     {
