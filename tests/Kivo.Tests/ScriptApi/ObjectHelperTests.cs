@@ -84,6 +84,67 @@ public sealed class ObjectHelperTests : IDisposable
         Assert.Equal(["0\t0\t0\t0", "1\t1\t1", "3\t4\t0", "false", "80\t-20", "parent\ttrue\t4", "true\tnil"], t.Printed);
     }
 
+    [Fact]
+    public void Rect_values_reach_the_child_at_the_path_and_a_screen_point_lands_in_the_rectangles_space()
+    {
+        var panel = t.Add("panel", Vector2.Zero);
+        var inner = t.Add("inner", Vector2.Zero, panel.Transform);
+        var leaf = (RectTransform)t.Add("leaf", Vector2.Zero, inner.Transform).Transform;
+        t.Scene.Step();
+
+        t.Run("""
+            local panel = Engine.Node.Find("panel")
+            LuaCallKivo.SetAnchorMin(panel, "inner/leaf", 0.25, 0.5)
+            LuaCallKivo.SetAnchorMax(panel, "inner/leaf", 0.75, 0.5)
+            LuaCallKivo.SetOffsetMin(panel, "inner/leaf", 1, 2)
+            LuaCallKivo.SetOffsetMax(panel, "inner/leaf", -3, -4)
+            LuaCallKivo.SetSizeDelta(panel, "leaf", 5, 5)
+            LuaCallKivo.SetPivot(LuaCallKivo.FindChild(panel, "inner").Node, 0, 1)
+            local p = LuaCallKivo.ScreenPointToLocalPointInRectangle(panel, Vector2(410, 320), nil)
+            print(p.x, p.y)
+            """);
+
+        Assert.Equal((new Vector2(0.25f, 0.5f), new Vector2(0.75f, 0.5f)), (leaf.AnchorMin, leaf.AnchorMax));
+        Assert.Equal((new Vector2(1, 2), new Vector2(-3, -4)), (leaf.OffsetMin, leaf.OffsetMax)); // "leaf" alone is no path from the panel
+        Assert.Equal(new Vector2(0, 1), ((RectTransform)inner.Transform).Pivot);
+        Assert.Equal(["10\t20"], t.Printed);
+    }
+
+    [Theory]
+    [InlineData("LuaCallKivo.GetRectLocalPosition(nil)", "GetLocalPosition( arguments GameObject is null  ) ")]
+    [InlineData("LuaCallKivo.GetSizeDelta(nil, true)", "GetSizeDelta( arguments GameObject is null  ) ")]
+    [InlineData("LuaCallKivo.SetSizeDelta(nil, 1, 2)", "SetSizeDelta( arguments GameObject is null  ) ")]
+    [InlineData("LuaCallKivo.SetLocalPosition(nil, 1, 2)", "SetLocalPosition( arguments GameObject is null  ) ")]
+    [InlineData("LuaCallKivo.GetRectAnchoredPosition(nil)", "GetRectAnchoredPosition( arguments GameObject is null  ) ")]
+    [InlineData("LuaCallKivo.SetLocalPosition(nil, 1, 2, 3) LuaCallKivo.SetAnchorMin(nil, '', 0, 0)", null)]
+    public void Only_the_node_forms_of_the_rect_helpers_log_a_nil_node(string call, string? logged)
+    {
+        using var log = new LogCapture();
+
+        t.Run(call);
+
+        Assert.Equal(logged is null ? [] : [logged], log.Texts(Kivo.Engine.Diagnostics.LogKind.Error, "arguments GameObject is null"));
+    }
+
+    [Fact]
+    public void Scripts_point_objects_along_a_direction_and_tween_their_rotation()
+    {
+        t.Add("arrow", Vector2.Zero);
+
+        t.Run("""
+            local arrow = Engine.Node.Find("arrow")
+            LuaCallKivo.SetDirection(arrow, 0, 0, -2)
+            print(LuaCallKivo.GetDirection(arrow))
+            LuaCallKivo.SetLocalRotation(arrow, 0, 0, 0)
+            LuaCallKivo.DOLocalRotate(arrow, Vector3(0, 90, 0), 0.5, 0)
+            """);
+        for (var i = 0; i < 40; i++)
+            t.Scene.Step();
+
+        Assert.Equal(["0\t0\t-1"], t.Printed);
+        Assert.Equal(90f, Kivo.Engine.Scene.Node.Find("arrow")!.Transform.LocalEulerAngles.Y, 2);
+    }
+
     [Theory]
     [InlineData("LuaCallKivo.BitAnd(6, 2), LuaCallKivo.BitAnd(2, 6), LuaCallKivo.BitAnd(5, 2), LuaCallKivo.BitAnd(0, 3), LuaCallKivo.BitAnd(7, 7)", "true\ttrue\tfalse\tfalse\ttrue")]
     [InlineData("LuaCallKivo.LeftPosVal(1, 33), LuaCallKivo.RightPosVal(2147483648, 31), LuaCallKivo.LeftPosVal(1, -1)", "2\t1\t2147483648")]

@@ -206,5 +206,25 @@ public sealed class TextImageTests : IDisposable
         Assert.True(gone.IsDestroyed);
     }
 
+    [Fact]
+    public void A_grayed_text_is_tinted_without_its_outline_and_cancelling_gives_back_an_opaque_outlined_label()
+    {
+        title.Color = new Color(1, 1, 1, 0.5f);
+        var outline = title.Node.GetComponent<Outline>()!;
+
+        t.Run(Prelude + "LuaCallKivo.SetTextGrayWithColor(card, 'title', Color(1, 0.5, 0.25, 0.1))");
+        t.StepUntil(() => title.HasOwnMaterial, "the text's gray shader");
+
+        Assert.Equal("UI/TextGray", title.Material.Shader.Name);
+        Assert.Equal((1f, 0.5f, 0.25f), (title.Material.GetFloat("_Color_R"), title.Material.GetFloat("_Color_G"), title.Material.GetFloat("_Color_B")));
+        Assert.False(outline.Enabled);
+
+        t.Run(Prelude + "LuaCallKivo.CancelTextGray(card, 'title')");
+
+        Assert.False(title.HasOwnMaterial);
+        Assert.Equal("1 1 1 1", Format(title.Color));
+        Assert.True(outline.Enabled);
+    }
+
     static string Format(Color c) => string.Create(CultureInfo.InvariantCulture, $"{c.R} {c.G} {c.B} {c.A}");
 }
