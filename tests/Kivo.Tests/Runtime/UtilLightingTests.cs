@@ -32,8 +32,11 @@ public sealed class UtilLightingTests
     public void Ambient_reflection_and_fog_settings_reach_the_scene()
     {
         var fog = (RenderSettings.FogMode, RenderSettings.FogColor);
+        var ambient = (RenderSettings.AmbientLight, RenderSettings.AmbientIntensity);
         try
         {
+            Util.SetAmbientLight(0.1f, 0.2f, 0.3f, 1);
+            Util.SetAmbiendInter(0.5f);
             Util.SetAmbientSkyColor(1, 0, 0, 1);
             Util.SetAmbientEquator(0, 1, 0, 1);
             Util.SetAmbientGround(0, 0, 1, 1);
@@ -42,6 +45,7 @@ public sealed class UtilLightingTests
             Util.SetFogMode(2, 0.5f, 0.5f, 0.5f, 1);
             Util.SetFogMode(7, 0.25f, 0.25f, 0.25f, 1);
 
+            Assert.Equal((new Color(0.1f, 0.2f, 0.3f, 1), 0.5f), (RenderSettings.AmbientLight, RenderSettings.AmbientIntensity));
             Assert.Equal(new Color(1, 0, 0, 1), RenderSettings.AmbientSkyColor);
             Assert.Equal(new Color(0, 1, 0, 1), RenderSettings.AmbientEquatorColor);
             Assert.Equal(new Color(0, 0, 1, 1), RenderSettings.AmbientGroundColor);
@@ -51,6 +55,7 @@ public sealed class UtilLightingTests
         finally
         {
             (RenderSettings.FogMode, RenderSettings.FogColor) = fog;
+            (RenderSettings.AmbientLight, RenderSettings.AmbientIntensity) = ambient;
             RenderSettings.AmbientMode = 3;
             RenderSettings.DefaultReflectionMode = 0;
         }

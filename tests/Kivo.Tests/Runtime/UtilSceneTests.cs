@@ -35,6 +35,20 @@ public sealed class UtilSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_step_moves_along_the_ground_direction_for_one_frame_at_the_speed()
+    {
+        world.Step();
+
+        var moved = Util.GetEndPosition(new Vector3(1, 2, 1), 6, 3, 4);
+
+        // A tenth of a unit along (0.6, 0, 0.8): one sixtieth of a second at 6 a second.
+        Assert.Equal(1.06f, moved.X, 4);
+        Assert.Equal(2f, moved.Y);
+        Assert.Equal(1.08f, moved.Z, 4);
+        Assert.Equal(new Vector3(1, 2, 1), Util.GetEndPosition(new Vector3(1, 2, 1), 6, 0, 0));
+    }
+
+    [Fact]
     public void A_lightmap_goes_down_a_chain_of_namesakes_to_the_first_with_a_renderer()
     {
         var root = new Node("Tree");
