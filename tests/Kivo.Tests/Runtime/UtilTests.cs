@@ -101,4 +101,25 @@ public class UtilTests
         Assert.Same(root.Transform, Util.Find(root.Transform, "root"));
         Assert.Null(Util.Find(root.Transform, "none"));
     }
+
+    [Fact]
+    public void The_playing_clip_is_named_from_the_object_or_else_its_first_child_with_a_player()
+    {
+        using var world = new Kivo.Engine.Scene.World(fixedStep: true);
+        var body = new Kivo.Engine.Scene.Node("body");
+        var bare = new Kivo.Engine.Scene.Node("bare");
+        var model = new Kivo.Engine.Scene.Node("model");
+        bare.Transform.SetParent(body.Transform);
+        model.Transform.SetParent(body.Transform);
+        var player = model.AddComponent<Kivo.Engine.Animation.ClipPlayer>();
+        foreach (var name in new[] { "idle", "run" })
+            player.AddClip(new Kivo.Engine.Animation.AnimationClip(name, 1f, Kivo.Engine.Animation.WrapMode.Loop, []), name);
+
+        Assert.Equal("", Util.GetPlayingAnim(body));
+        player.Play("run");
+        Assert.Equal("run", Util.GetPlayingAnim(body));
+        Assert.Equal("run", Util.GetPlayingAnim(model));
+        Assert.Equal("", Util.GetPlayingAnim(bare));
+        Assert.Equal("", Util.GetPlayingAnim(null));
+    }
 }
