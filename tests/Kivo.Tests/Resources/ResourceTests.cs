@@ -258,4 +258,24 @@ public sealed partial class ResourceTests : IClassFixture<PackedGame>, IDisposab
         game.StepUntil(() => ResourceManager.GetResource("textures/icon/pics.atlas") is null);
         Assert.False(AssetBundleManager.GetUseResources().ContainsKey("textures/icon/pics.atlas"));
     }
+
+    [Fact]
+    public void Shutdown_stops_the_active_state_machines_and_lets_go_of_every_bundle_whatever_its_count()
+    {
+        var running = new Node("walker").AddComponent<Kivo.Engine.Animation.Animator>();
+        var hidden = new Node("hidden");
+        hidden.SetActive(false);
+        var asleep = hidden.AddComponent<Kivo.Engine.Animation.Animator>();
+        var handle = ResourceManager.CreatePrefab(Plain, null)!;
+        ResourceManager.PreLoadResourcesAnyway(Plain);
+        game.StepUntil(() => handle.bComplete);
+
+        ResourceManager.Destroy();
+
+        Assert.False(running.Enabled);
+        Assert.True(asleep.Enabled);
+        Assert.Equal(0, ResourceManager.AllResourceCount);
+        Assert.False(AssetBundleManager.GetUseResources().ContainsKey(Plain));
+        Assert.Null(Bundle.FindLoaded(Plain));
+    }
 }
