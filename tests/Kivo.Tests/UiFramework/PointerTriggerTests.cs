@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Scene;
+using Kivo.Engine.UI.Controls;
 using Kivo.Runtime.UI;
 using Kivo.Tests.UI;
 using Xunit;
@@ -82,6 +83,55 @@ public sealed class PointerTriggerTests
             IButton.m_exceptID00 = IButton.m_exceptID01 = 0;
             IButton.tsCallBack = null;
         }
+    }
+
+    [Fact]
+    public void A_drag_begun_on_a_control_in_a_list_scrolls_the_list_and_reaches_the_scripts_relay()
+    {
+        using var scene = new UIScene();
+        scene.AddEventSystem();
+        var canvas = scene.AddCanvas();
+        var view = UIScene.AddImage(canvas.Transform, "view", Vector2.Zero, new Vector2(400, 400)).Node.AddComponent<ScrollView>();
+        var content = UIScene.AddImage(view.Transform, "content", Vector2.Zero, new Vector2(400, 1600)).RectTransform;
+        content.Pivot = new Vector2(0.5f, 1);
+        content.AnchoredPosition = new Vector2(0, 200);
+        (view.Content, view.Horizontal, view.Inertia, view.MovementType) = (content, false, false, MovementType.Clamped);
+        var item = UIScene.AddImage(content, "item", new Vector2(0, -100), new Vector2(200, 100)).RectTransform;
+        item.AnchorMin = item.AnchorMax = new Vector2(0.5f, 1);
+        var drags = new List<Vector2>();
+        IUIOperation.Get(item.Node).dragCallBack = (_, x, y) => drags.Add(new Vector2(x, y));
+        scene.Step();
+
+        var at = Centre + new Vector2(0, 100);
+        scene.Press(at);
+        scene.MoveTo(at + new Vector2(0, 50));
+        scene.MoveTo(at + new Vector2(0, 100));
+        scene.Release(at + new Vector2(0, 100));
+
+        Assert.Equal(300f, content.AnchoredPosition.Y, 1);
+        var scale = Kivo.Runtime.Core.ISettingManager.GetCurrScreenScale();
+        Assert.Equal((at + new Vector2(0, 100)) / scale, drags[^1]);
+    }
+
+    [Fact]
+    public void A_joystick_follows_the_finger_within_its_radius_and_returns_on_release()
+    {
+        using var scene = new UIScene();
+        scene.AddEventSystem();
+        var knob = UIScene.AddImage(scene.AddCanvas().Transform, "knob", Vector2.Zero, new Vector2(100, 100));
+        var rocker = IRocker.Get(knob.Node);
+        scene.Step();
+
+        scene.Press(Centre);
+        scene.MoveTo(Centre + new Vector2(150, 0));
+        Assert.Equal(new Vector2(100, 0), rocker.GetCurPos());
+        Assert.Equal(new Vector2(100, 0), knob.RectTransform.AnchoredPosition);
+        scene.MoveTo(Centre + new Vector2(30, 40));
+        Assert.Equal(new Vector2(30, 40), rocker.GetCurPos());
+
+        scene.Release(Centre + new Vector2(30, 40));
+        Assert.Equal(Vector2.Zero, rocker.GetCurPos());
+        Assert.Equal(Vector2.Zero, knob.RectTransform.AnchoredPosition);
     }
 
     [Fact]
