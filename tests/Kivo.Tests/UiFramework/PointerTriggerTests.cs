@@ -90,12 +90,8 @@ public sealed class PointerTriggerTests
     {
         using var scene = new UIScene();
         scene.AddEventSystem();
-        var canvas = scene.AddCanvas();
-        var view = UIScene.AddImage(canvas.Transform, "view", Vector2.Zero, new Vector2(400, 400)).Node.AddComponent<ScrollView>();
-        var content = UIScene.AddImage(view.Transform, "content", Vector2.Zero, new Vector2(400, 1600)).RectTransform;
-        content.Pivot = new Vector2(0.5f, 1);
-        content.AnchoredPosition = new Vector2(0, 200);
-        (view.Content, view.Horizontal, view.Inertia, view.MovementType) = (content, false, false, MovementType.Clamped);
+        var (view, content) = UIScene.AddVerticalList(scene.AddCanvas().Transform);
+        (view.Inertia, view.MovementType) = (false, MovementType.Clamped);
         var item = UIScene.AddImage(content, "item", new Vector2(0, -100), new Vector2(200, 100)).RectTransform;
         item.AnchorMin = item.AnchorMax = new Vector2(0.5f, 1);
         var drags = new List<Vector2>();
