@@ -138,8 +138,7 @@ public sealed class PointerTriggerTests
     public void Taps_closer_together_than_the_click_time_count_once(float clicktime, int clicks)
     {
         using var scene = new UIScene();
-        scene.AddEventSystem();
-        var button = IButton.Get(UIScene.AddImage(scene.AddCanvas().Transform, "a", Vector2.Zero, new Vector2(100, 100)).Node);
+        var button = CentredButton(scene);
         button.clicktime = clicktime;
         var heard = 0;
         button.clickCallBack = _ => heard++;
@@ -156,10 +155,8 @@ public sealed class PointerTriggerTests
     public void A_pressed_button_shrinks_its_other_transforms_to_its_own_resting_scale_and_restores_them_to_it()
     {
         using var scene = new UIScene();
-        scene.AddEventSystem();
-        var canvas = scene.AddCanvas();
-        var button = IButton.Get(UIScene.AddImage(canvas.Transform, "a", Vector2.Zero, new Vector2(100, 100)).Node);
-        var badge = UIScene.AddImage(canvas.Transform, "badge", new Vector2(300, 0), new Vector2(10, 10)).Transform;
+        var button = CentredButton(scene);
+        var badge = UIScene.AddImage(button.Transform.Parent!, "badge", new Vector2(300, 0), new Vector2(10, 10)).Transform;
         badge.LocalScale = new Vector3(2);
         button.otherNeedScaleTf = [badge];
         scene.Step();
@@ -205,9 +202,7 @@ public sealed class PointerTriggerTests
     public void A_button_switched_off_stays_off_when_hidden_and_shown()
     {
         using var scene = new UIScene();
-        scene.AddEventSystem();
-        var canvas = scene.AddCanvas();
-        var button = IButton.Get(UIScene.AddImage(canvas.Transform, "a", Vector2.Zero, new Vector2(100, 100)).Node);
+        var button = CentredButton(scene);
         var clicks = 0;
         button.clickCallBack = _ => clicks++;
         button.SetTouchEnable(false);
@@ -219,5 +214,12 @@ public sealed class PointerTriggerTests
         button.SetTouchEnable(true);
         scene.Tap(Centre);
         Assert.Equal(1, clicks);
+    }
+
+    /// <summary>A 100 x 100 button in the middle of a new canvas, with an event system to press it.</summary>
+    static IButton CentredButton(UIScene scene)
+    {
+        scene.AddEventSystem();
+        return IButton.Get(UIScene.AddImage(scene.AddCanvas().Transform, "a", Vector2.Zero, new Vector2(100, 100)).Node);
     }
 }
