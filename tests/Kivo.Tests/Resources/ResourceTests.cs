@@ -180,6 +180,26 @@ public sealed partial class ResourceTests : IClassFixture<PackedGame>, IDisposab
     }
 
     [Fact]
+    public void A_read_window_of_0_starts_no_read_and_minus_1_means_twenty()
+    {
+        ResourceManager.SetNAmount(0);
+        try
+        {
+            var info = AssetBundleManager.CheckBundleInfo(Other);
+            game.Step(5);
+            Assert.Null(info.request);
+
+            ResourceManager.SetNAmount(-1);
+            game.StepUntil(() => info.resObj is not null);
+            AssetBundleManager.RemoveBundleInfo(Other, false);
+        }
+        finally
+        {
+            ResourceManager.SetNAmount(-1);
+        }
+    }
+
+    [Fact]
     public void Placement_name_layer_and_parent_asked_before_creation_are_in_force_and_children_report_first()
     {
         var pin = ResourceManager.CreatePrefab(Plain, null)!;
