@@ -20,12 +20,12 @@ public static partial class Util
     public static float Dir2Radian(float x, float z)
     {
         var n = Flat(x, z);
-        var angle = MathF.Acos(n.X);
-        if (MathF.Asin(n.Z) < 0)
-            angle = angle > 0 ? -angle : angle - 1.5707964f;
-        if (angle < 0)
-            angle += 6.2831855f;
-        return angle;
+        if (n == Vector3.Zero)
+            return 1.5707964f;
+        // The angle from both components at once: taking it from the cosine alone and fixing the half by the sine
+        // gave 3 pi / 2 for a direction just below +x, where the cosine rounds to 1.
+        var angle = MathF.Atan2(n.Z, n.X);
+        return angle < 0 ? angle + 6.2831855f : angle;
     }
 
     [Script]

@@ -12,13 +12,13 @@ public static partial class Util
         Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(str ?? string.Empty)));
 
     /// <summary>
-    /// Whole seconds of local time since 1970-01-01, passed through single precision as the scripts have always
-    /// received them: a multiple of 128 today, up to 64 seconds off. Despite the name, not milliseconds.
+    /// Whole seconds of local time since 1970-01-01, exact (single precision would leave them up to 64 seconds
+    /// off). Despite the name, not milliseconds.
     /// </summary>
     [Script]
     public static int GetSystemTimeToMilliseconds()
     {
         var seconds = (DateTime.Now.Ticks - new DateTime(1970, 1, 1).Ticks) / 10000000L;
-        return (int)MathF.Floor((float)seconds);
+        return (int)seconds;
     }
 }

@@ -1,3 +1,4 @@
+using Kivo.Engine.Animation;
 using Kivo.Engine.Devices;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
@@ -31,6 +32,34 @@ public static partial class Util
         if (obj is null || obj.IsDestroyed)
             return;
         SetRenderers(obj, sortingLayerName, order);
+    }
+
+    /// <summary>The name of the first playing clip of the object's clip player, else of its first direct child
+    /// that has one; "" when none plays.</summary>
+    [Script]
+    public static string GetPlayingAnim(Node? obj)
+    {
+        if (obj is null || obj.IsDestroyed)
+            return string.Empty;
+        var player = obj.GetComponent<ClipPlayer>();
+        if (player is null)
+        {
+            foreach (var child in obj.Transform.Children)
+            {
+                player = child.Node.GetComponent<ClipPlayer>();
+                if (player is not null)
+                    break;
+            }
+        }
+        if (player is null)
+            return string.Empty;
+        var states = player.States;
+        for (var i = 0; i < states.Count; i++)
+        {
+            if (states[i].Enabled)
+                return states[i].Name;
+        }
+        return string.Empty;
     }
 
     static void SetRenderers(Node node, string sortingLayerName, int order)

@@ -1,6 +1,7 @@
 using Kivo.Engine.Scene;
 using Kivo.Lua;
 using Kivo.Runtime.Core;
+using Kivo.Runtime.Update;
 
 namespace Kivo.Runtime.Resources;
 
@@ -49,6 +50,8 @@ public sealed class ITextureLoad : Component
             if (string.IsNullOrEmpty(texName))
                 texName = path[(path.LastIndexOf('/') + 1)..];
             texName = texName.StartsWith('.') ? string.Empty : texName.Replace(".tex", ".png", StringComparison.Ordinal);
+            if (texName.Length > 0 && m_textureObj is not null)
+                path = ReviewSubstitute(path);
             if (texName.Length > 0 && m_textureObj is not null && (path != m_spritePath || texName != m_spriteName || isNativeSize != m_isNativeSize))
             {
                 m_spritePath = path;
@@ -62,6 +65,23 @@ public sealed class ITextureLoad : Component
             }
         }
         callback?.Invoke();
+    }
+
+    /// <summary>The review build shows its own pictures in place of some folders' ones, where it has them.</summary>
+    static string ReviewSubstitute(string path)
+    {
+        if (MiniResManager.GetVersion() is not { bdbname: true })
+            return path;
+        var substitute = GameFile.GetDirPath(path, string.Empty).Replace('\\', '/');
+        try
+        {
+            return substitute.Length > 0 && MiniResManager.IsResDownLoad(substitute) ? substitute : path;
+        }
+        catch (ArgumentException)
+        {
+            // A substitute that would lead outside the game's folders is none.
+            return path;
+        }
     }
 
     public void SetTexturePathCallBack(string? path, string? texName = null, Action? callback = null, bool isNativeSize = false, bool m_oadOpacity = false) =>

@@ -4,7 +4,8 @@ using Kivo.Lua;
 
 namespace Kivo.Runtime.Resources;
 
-/// <summary>Holds one texture handle for the life of its node on behalf of the scripts.</summary>
+/// <summary>Holds one texture handle for the life of its node on behalf of the scripts, which may only find it
+/// and set its one-shot callback.</summary>
 [Script]
 public sealed class ImageTextureResource : Component
 {
@@ -13,11 +14,13 @@ public sealed class ImageTextureResource : Component
     /// <summary>Runs once, on the next <see cref="SetTexture"/>.</summary>
     public Action? m_callSet;
 
+    [ScriptHidden]
     public static ImageTextureResource Get(Node obj) => obj.GetComponent<ImageTextureResource>() ?? obj.AddComponent<ImageTextureResource>();
 
     public static ImageTextureResource? GetNotNew(Node obj) => obj.GetComponent<ImageTextureResource>();
 
     /// <summary>Lets go of the handle held before, when it is another one, and holds this one.</summary>
+    [ScriptHidden]
     public void SetTexture(ITexture? texRes)
     {
         try
@@ -34,6 +37,7 @@ public sealed class ImageTextureResource : Component
     }
 
     /// <summary>Lets go of the held handle when it has not completed, then holds this one.</summary>
+    [ScriptHidden]
     public void DiscardWhenNoLoad(ITexture? itexRes)
     {
         if (m_texRes is { bComplete: false })

@@ -1,3 +1,4 @@
+using Kivo.Engine.Animation;
 using Kivo.Engine.Content;
 using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Scene;
@@ -154,15 +155,29 @@ public static partial class ResourceManager
             m_CacheResources.Remove(resource.resName);
     }
 
-    /// <summary>Lets go of every cached name's bundle, whatever its count, and empties the tables.</summary>
+    /// <summary>Stops the scene's running state machines, lets go of every cached name's bundle, whatever its
+    /// count, and empties the tables.</summary>
     [Script]
     public static void Destroy()
     {
+        StopAnimators();
         foreach (var name in m_CacheResources.Keys)
             AssetBundleManager.RemoveBundleInfo(name, true);
         m_preloadRes.Clear();
         m_CacheResources.Clear();
         m_shadercache.Clear();
+    }
+
+    // The clips they play leave with their bundles.
+    static void StopAnimators()
+    {
+        if (World.Current is not { } world)
+            return;
+        var animators = new List<Animator>();
+        foreach (var root in world.Roots)
+            root.GetComponentsInChildren(animators);
+        foreach (var animator in animators)
+            animator.Enabled = false;
     }
 
     static IResource Make(string key, bool bCreateInstance, Action<IResource>? callBack)

@@ -17,12 +17,13 @@ public sealed class OvraCanvasAdaptive : Component
 {
     const float MeasureDelay = 0.1f;
 
-    // Read-only to code; templates may still set these.
+    // Set by templates only, which cannot set (or copy) a read-only field.
+#pragma warning disable IDE0044, CS0649
     [Authored]
-    readonly float m_standard_width = 1920;
+    float m_standard_width = 1920;
 
     [Authored]
-    readonly float m_standard_height = 1080;
+    float m_standard_height = 1080;
 
     [Authored]
     float device_width;
@@ -37,7 +38,8 @@ public sealed class OvraCanvasAdaptive : Component
     float cav_height;
 
     [Authored]
-    readonly bool m_isWeightZoom = false;
+    bool m_isWeightZoom;
+#pragma warning restore IDE0044, CS0649
 
     [Authored]
     float _scaleHeight;

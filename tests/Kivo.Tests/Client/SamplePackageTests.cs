@@ -78,6 +78,11 @@ public sealed class SamplePackageTests : IDisposable
             Assert.True(at > last, $"milestone {milestone} is missing or out of order");
             last = at;
         }
+        var reported = new List<string>();
+        foreach (var line in File.ReadAllLines(Path.Combine(sample.Data, "native", "analytics.jsonl")))
+            reported.Add(System.Text.Json.JsonDocument.Parse(line).RootElement.GetProperty("event").GetString()!);
+        string[] startUp = ["event_nimbostart", "event_initend", "event_gamemainstart", "event_initgamemgr", "event_uirootcomplete", "event_createluastate"];
+        Assert.Equal(startUp, reported.Where(startUp.Contains));
         Assert.Contains("Kivo sample: Main", client.Heard);
         Assert.Contains("Kivo sample: news 版本 1.0.1 已更新：新的背景音乐。", client.Heard);
         Assert.Contains("Kivo sample: quit", client.Heard);

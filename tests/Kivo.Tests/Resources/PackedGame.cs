@@ -37,6 +37,7 @@ public sealed class PackedGame : IDisposable
             ("textures/icon/pics.atlas/a.txt", "picture a"),
             ("textures/icon/pics.atlas/b.txt", "picture b"),
             ("textures/icon/more.atlas/c.txt", "picture c"),
+            ("textures/icon_tishen/pics.atlas/a.txt", "review picture a"),
             ("shaders/ui/gray.shader/gray.txt", "gray"));
         var (packed, problems) = pack.Pack(source);
         Assert.True(packed, string.Join("\n", problems));

@@ -2,6 +2,7 @@ using Kivo.Engine.Content;
 using Kivo.Engine.Scene;
 using Kivo.Runtime.Core;
 using Kivo.Runtime.Resources;
+using Kivo.Runtime.Update;
 using Xunit;
 
 namespace Kivo.Tests.Resources;
@@ -79,6 +80,36 @@ public sealed partial class ResourceTests
         EngineObject.DestroyImmediate(node);
         Assert.Null(ResourceManager.GetResource(Pics));
     }
+
+    [Fact]
+    public void The_review_build_shows_its_own_picture_where_the_package_has_one()
+    {
+        using var types = new PictureTypes();
+        var versionFile = game.Persistent + "version.txt";
+        File.WriteAllText(versionFile, "version:1.0.3\ndbname:review_1\n");
+        ReadVersion();
+        var node = new Node("Icon");
+        var image = node.AddComponent<FakeImage>();
+        var loader = ITextureLoad.Get(node)!;
+        try
+        {
+            loader.SetTexturePath(Pics, "a");
+            game.StepUntil(() => image.Shown is not null);
+            Assert.Equal("review picture a", ((TextAsset)image.Shown!).Text);
+
+            loader.SetTexturePath(More, "c");
+            game.StepUntil(() => image.Shown is TextAsset { Text: "picture c" });
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(node);
+            File.Delete(versionFile);
+            ReadVersion();
+        }
+    }
+
+    /// <summary>The background downloader reads the persistent version file when it is made.</summary>
+    static void ReadVersion() => EngineObject.DestroyImmediate(new Node("MiniResManager").AddComponent<MiniResManager>().Node);
 
     /// <summary>Stands in for the UI toolkit's image.</summary>
     sealed class FakeImage : Component

@@ -180,6 +180,26 @@ public sealed partial class ResourceTests : IClassFixture<PackedGame>, IDisposab
     }
 
     [Fact]
+    public void A_read_window_of_0_starts_no_read_and_minus_1_means_twenty()
+    {
+        ResourceManager.SetNAmount(0);
+        try
+        {
+            var info = AssetBundleManager.CheckBundleInfo(Other);
+            game.Step(5);
+            Assert.Null(info.request);
+
+            ResourceManager.SetNAmount(-1);
+            game.StepUntil(() => info.resObj is not null);
+            AssetBundleManager.RemoveBundleInfo(Other, false);
+        }
+        finally
+        {
+            ResourceManager.SetNAmount(-1);
+        }
+    }
+
+    [Fact]
     public void Placement_name_layer_and_parent_asked_before_creation_are_in_force_and_children_report_first()
     {
         var pin = ResourceManager.CreatePrefab(Plain, null)!;
@@ -257,5 +277,25 @@ public sealed partial class ResourceTests : IClassFixture<PackedGame>, IDisposab
         Assert.Same(atlas, ResourceManager.GetResource("textures/icon/pics.atlas"));
         game.StepUntil(() => ResourceManager.GetResource("textures/icon/pics.atlas") is null);
         Assert.False(AssetBundleManager.GetUseResources().ContainsKey("textures/icon/pics.atlas"));
+    }
+
+    [Fact]
+    public void Shutdown_stops_the_active_state_machines_and_lets_go_of_every_bundle_whatever_its_count()
+    {
+        var running = new Node("walker").AddComponent<Kivo.Engine.Animation.Animator>();
+        var hidden = new Node("hidden");
+        hidden.SetActive(false);
+        var asleep = hidden.AddComponent<Kivo.Engine.Animation.Animator>();
+        var handle = ResourceManager.CreatePrefab(Plain, null)!;
+        ResourceManager.PreLoadResourcesAnyway(Plain);
+        game.StepUntil(() => handle.bComplete);
+
+        ResourceManager.Destroy();
+
+        Assert.False(running.Enabled);
+        Assert.True(asleep.Enabled);
+        Assert.Equal(0, ResourceManager.AllResourceCount);
+        Assert.False(AssetBundleManager.GetUseResources().ContainsKey(Plain));
+        Assert.Null(Bundle.FindLoaded(Plain));
     }
 }

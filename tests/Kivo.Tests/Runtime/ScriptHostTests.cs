@@ -97,6 +97,41 @@ public sealed class ScriptHostTests : IDisposable
             Assert.Equal(RuntimeStatics.Package + FileList.GetLine(listed)!.md5name, path);
     }
 
+    [Fact]
+    public void An_unlisted_script_is_read_unscrambled_from_the_first_persistent_search_folder_that_has_it()
+    {
+        var lua = RuntimeStatics.Persistent + "Lua/";
+        var host = new Node("GameMainLoop").AddComponent<GameLuaClient>();
+        var loader = LuaFileLoader.Instance;
+        var searched = loader.SearchPatterns;
+        Assert.Equal([lua + "?.lua", lua + "brelt/?.lua", lua + "engine/?.lua", lua + "app/?.lua"], searched.Skip(searched.Count - 4));
+        Assert.DoesNotContain(searched, pattern => pattern.Contains('\\'));
+        Assert.Equal("", host.State!.GetString("package.path"));
+
+        foreach (var folder in new[] { "engine", "app" })
+        {
+            var stored = Encoding.UTF8.GetBytes($"return '{folder}'");
+            Scrambling.ScrambleBuffer(stored);
+            Directory.CreateDirectory(lua + folder);
+            File.WriteAllBytes(lua + folder + "/unlisted.lua", stored);
+        }
+        try
+        {
+            Assert.Equal(lua + "engine/unlisted.lua", loader.FindLuaFilePlatform("unlisted"));
+            host.State.DoString("print('host: found ' .. require('unlisted'))");
+            Assert.Equal(["host: found engine"], log.Texts(LogKind.Info, "host: found"));
+            // An absolute path is taken as it stands, the file list aside.
+            Assert.Equal("/nowhere/else.lua", loader.FindLuaFilePlatform("/nowhere/else"));
+            Assert.Equal("", loader.FindLuaFilePlatform(""));
+        }
+        finally
+        {
+            host.Destroy();
+            File.Delete(lua + "engine/unlisted.lua");
+            File.Delete(lua + "app/unlisted.lua");
+        }
+    }
+
     /// <summary>Stores each script scrambled under its MD5 in the package and lists it in the persistent file list.</summary>
     static void Publish(params (string Name, byte[] Plain)[] scripts)
     {

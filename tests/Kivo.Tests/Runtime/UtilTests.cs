@@ -115,6 +115,7 @@ public class UtilTests
     [InlineData(-1f, 0f, 3.1415927f)]
     [InlineData(0f, -1f, 4.712389f)]
     [InlineData(3f, -3f, 5.497787f)]
+    [InlineData(1f, -1e-7f, 6.2831855f)] // just below +x
     [InlineData(0f, 0f, 1.5707964f)] // no direction
     public void A_ground_direction_gives_its_angle_from_x_towards_z(float x, float z, float radians)
     {
@@ -129,8 +130,29 @@ public class UtilTests
         Assert.Equal("d41d8cd98f00b204e9800998ecf8427e", Util.GetMd5(""));
         Assert.Equal("0cc175b9c0f1b6a831c399e269772661", Util.GetMd5("a"));
         Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData("中"u8)), Util.GetMd5("中"));
+        var before = (long)(DateTime.Now - new DateTime(1970, 1, 1)).TotalSeconds;
         var seconds = Util.GetSystemTimeToMilliseconds();
-        Assert.Equal(0, seconds % 128);
-        Assert.InRange((DateTime.Now - new DateTime(1970, 1, 1)).TotalSeconds - seconds, -64, 65);
+        Assert.InRange((long)seconds, before, before + 1);
+    }
+
+    [Fact]
+    public void The_playing_clip_is_named_from_the_object_or_else_its_first_child_with_a_player()
+    {
+        using var world = new Kivo.Engine.Scene.World(fixedStep: true);
+        var body = new Kivo.Engine.Scene.Node("body");
+        var bare = new Kivo.Engine.Scene.Node("bare");
+        var model = new Kivo.Engine.Scene.Node("model");
+        bare.Transform.SetParent(body.Transform);
+        model.Transform.SetParent(body.Transform);
+        var player = model.AddComponent<Kivo.Engine.Animation.ClipPlayer>();
+        foreach (var name in new[] { "idle", "run" })
+            player.AddClip(new Kivo.Engine.Animation.AnimationClip(name, 1f, Kivo.Engine.Animation.WrapMode.Loop, []), name);
+
+        Assert.Equal("", Util.GetPlayingAnim(body));
+        player.Play("run");
+        Assert.Equal("run", Util.GetPlayingAnim(body));
+        Assert.Equal("run", Util.GetPlayingAnim(model));
+        Assert.Equal("", Util.GetPlayingAnim(bare));
+        Assert.Equal("", Util.GetPlayingAnim(null));
     }
 }

@@ -146,8 +146,10 @@ public sealed class TextImageTests : IDisposable
         t.Run(Prelude + """
             local shown = LuaCallKivo.GetComponent(raw, "", "RawImage")
             print(LuaCallKivo.GetRawImageRectX(shown), LuaCallKivo.GetRawImageRectY(nil), LuaCallKivo.GetTexture2DForRawImage(shown) ~= nil)
+            local holder = ImageTextureResource.GetNotNew(raw)
+            print(holder ~= nil, ImageTextureResource.Get == nil, holder.SetTexture == nil)
             """);
-        Assert.Equal(["0.5\t0\ttrue"], t.Printed);
+        Assert.Equal(["0.5\t0\ttrue", "true\ttrue\ttrue"], t.Printed.Take(2));
     }
 
     [Fact]

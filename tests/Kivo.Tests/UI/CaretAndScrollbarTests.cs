@@ -76,12 +76,7 @@ public sealed class CaretAndScrollbarTests
         using var scene = new UIScene(800, 600);
         scene.AddEventSystem();
         var canvas = scene.AddCanvas();
-        var view = UIScene.AddImage(canvas.Transform, "view", Vector2.Zero, new Vector2(400, 400)).Node.AddComponent<ScrollView>();
-        var content = UIScene.AddImage(view.Transform, "content", Vector2.Zero, new Vector2(400, 1600)).RectTransform;
-        content.Pivot = new Vector2(0.5f, 1);
-        content.AnchoredPosition = new Vector2(0, 200);
-        view.Content = content;
-        view.Horizontal = false;
+        var (view, content) = UIScene.AddVerticalList(canvas.Transform);
         var track = UIScene.AddImage(canvas.Transform, "bar", new Vector2(220, 0), new Vector2(20, 400));
         var handle = UIScene.AddImage(track.Transform, "handle", Vector2.Zero, Vector2.Zero).RectTransform;
         var bar = track.Node.AddComponent<Scrollbar>();

@@ -4,6 +4,7 @@ using Kivo.Engine.Input;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Engine.UI;
+using Kivo.Engine.UI.Controls;
 
 namespace Kivo.Tests.UI;
 
@@ -58,6 +59,19 @@ internal sealed class UIScene : IDisposable
         image.RectTransform.AnchoredPosition = position;
         image.RectTransform.SizeDelta = size;
         return image;
+    }
+
+    /// <summary>A 400 x 400 view in the middle of the canvas over 1600 pixels of content, scrolled to its top;
+    /// it scrolls up and down only.</summary>
+    public static (ScrollView View, RectTransform Content) AddVerticalList(Transform canvas)
+    {
+        var view = AddImage(canvas, "view", Vector2.Zero, new Vector2(400, 400)).Node.AddComponent<ScrollView>();
+        var content = AddImage(view.Transform, "content", Vector2.Zero, new Vector2(400, 1600)).RectTransform;
+        content.Pivot = new Vector2(0.5f, 1);
+        content.AnchoredPosition = new Vector2(0, 200);
+        view.Content = content;
+        view.Horizontal = false;
+        return (view, content);
     }
 
     public EventSystem AddEventSystem(int dragThreshold = 10)
