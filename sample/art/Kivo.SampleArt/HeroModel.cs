@@ -118,8 +118,15 @@ internal static class HeroModel
             file.Node(node);
         }
 
-        var primitives = new JsonArray();
+        // The outline shell comes first: the projector shadow draws a caster's first part, and the shell is
+        // the whole figure. It is hidden unless the outline is shown.
         var outline = new Shapes();
+        foreach (var part in Parts)
+        {
+            if (part.Paint != Paint.Eyes)
+                outline.Ellipsoid(world[index[part.Bone]] + part.Centre, part.Radii, index[part.Bone], rings: 6, sides: 8);
+        }
+        var primitives = new JsonArray(Primitive(file, outline, file.Material("Hero Outline", new Vector3(1f, 0.85f, 0.2f))));
         foreach (var (paint, name, color) in Colors)
         {
             var shapes = new Shapes();
@@ -127,13 +134,9 @@ internal static class HeroModel
             {
                 var bone = index[part.Bone];
                 shapes.Ellipsoid(world[bone] + part.Centre, part.Radii, bone);
-                if (paint != Paint.Eyes)
-                    outline.Ellipsoid(world[bone] + part.Centre, part.Radii, bone, rings: 6, sides: 8);
             }
             primitives.Add(Primitive(file, shapes, file.Material(name, color)));
         }
-        // Drawn as the outline shell when the outline is shown; hidden otherwise.
-        primitives.Add(Primitive(file, outline, file.Material("Hero Outline", new Vector3(1f, 0.85f, 0.2f))));
         file.Meshes.Add(new JsonObject { ["name"] = "Body", ["primitives"] = primitives });
 
         var inverseBind = world.Select(p => Matrix4x4.CreateTranslation(-p)).ToArray();
