@@ -15,7 +15,7 @@ local NAVMESH = "world/navmesh.txt"
 local HUD = "worldhud.ui"
 local PLAYER = "player"
 local SOLID = { "Ground", "WallA", "WallB", "WallC", "Rock1", "Rock2", "Rock3", "Rock4", "TreeTrunk" }
-local SPAWN = { x = 0, z = -2 }
+local SPAWN = { x = 0, z = -2, heading = 200 }
 local WALK_SPEED = 3.2
 local SKY = Color(0.63, 0.78, 0.93, 1)
 
@@ -208,7 +208,7 @@ local function setUpCamera()
 end
 
 local function onPlayerBody(walker, onReady)
-  walker.object:BindEffect(1, SPARK, "HandR")
+  state.spark = walker.object:BindEffect(1, SPARK, "HandR")
   ICameraManager.SetLookAtObject(walker.object)
   ICameraManager.SetLookAtParam(9, 32, 20)
   IShadowMgr.SetFollowObject(walker.object)
@@ -230,7 +230,8 @@ local function whenLoaded(part, playerName, onReady)
   if not (state.loaded.scenery and state.loaded.hud) then
     return
   end
-  makeCharacter(PLAYER, playerName, SPAWN.x, SPAWN.z, function(walker) onPlayerBody(walker, onReady) end)
+  local player = makeCharacter(PLAYER, playerName, SPAWN.x, SPAWN.z, function(walker) onPlayerBody(walker, onReady) end)
+  player.object:SetRotationY(SPAWN.heading)
 end
 
 local function onScenery(playerName, onReady)
@@ -254,7 +255,20 @@ local function onHud(playerName, onReady)
   whenLoaded("hud", playerName, onReady)
 end
 
+-- Effects rest until started; the hand's spark starts once it hangs at its bone.
+local function startSpark()
+  local player = state.walkers[PLAYER]
+  local effect = player ~= nil and state.spark ~= nil and player.object:GetEffectById(state.spark) or nil
+  if effect ~= nil then
+    effect:RePlayParticle()
+    state.spark = nil
+  end
+end
+
 local function step(deltaTime)
+  if state.spark ~= nil then
+    startSpark()
+  end
   for _, walker in pairs(state.walkers) do
     if walker.path ~= nil and walker.object.hasbody then
       advance(walker, deltaTime)
