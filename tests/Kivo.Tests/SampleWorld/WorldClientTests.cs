@@ -7,8 +7,8 @@ using StbImageSharp;
 namespace Kivo.Tests.SampleWorld;
 
 /// <summary>The sample's world in the built client under a virtual display: a real click walks the player
-/// round the long wall, a real drag turns the camera, and pictures with each effect on and off differ where
-/// the effect shows.</summary>
+/// round the long wall, a real drag turns the camera, leaving clears the world away, and pictures with each
+/// effect on and off differ where the effect shows.</summary>
 public sealed class WorldClientTests : IDisposable
 {
     const int Width = 1280;
@@ -24,7 +24,7 @@ public sealed class WorldClientTests : IDisposable
     public void Dispose() => Directory.Delete(root, recursive: true);
 
     [Fact]
-    public async Task A_click_beyond_the_wall_walks_round_it_and_the_camera_orbits_and_pulls_in()
+    public async Task A_click_beyond_the_wall_walks_round_it_the_camera_orbits_and_pulls_in_and_leaving_clears_the_world()
     {
         using var xvfb = XvfbServer.StartOrSkip();
         using var sample = new SampleUpdate(root, WorldOverlay.Write(root));
@@ -40,6 +40,8 @@ public sealed class WorldClientTests : IDisposable
         var camera = Numbers(await client.WaitFor(line => line.StartsWith("World test: camera ", StringComparison.Ordinal), "the camera's distance"));
         await hand.DragInWindow(400, 600, 900, 600);
         await client.WaitFor(line => line.StartsWith("World test: yaw ", StringComparison.Ordinal), "a turn of the camera");
+        // Leaving takes the characters, the scenery and the plates' panel away.
+        await client.WaitForLine("World test: left clean");
         await client.Terminate();
 
         Assert.InRange(arrived[0], WorldOverlay.TargetX - 0.7f, WorldOverlay.TargetX + 0.7f);

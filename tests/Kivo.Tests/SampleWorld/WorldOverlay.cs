@@ -3,8 +3,8 @@ namespace Kivo.Tests.SampleWorld;
 /// <summary>
 /// A test overlay whose Main opens the sample's world and does what "worldtest.txt" in the persistent folder
 /// asks, one word a switch: "walk" shows the ground beyond the long wall and reports where it is on screen,
-/// the camera's yaw whenever it turns, and how far the camera stands once the walk has arrived and the camera
-/// is lowered behind the wall; otherwise the named switches ("bloom", "shadows", "fog", "outline") are on,
+/// how far the camera stands once the walk has arrived and the camera is lowered behind the wall, and the
+/// camera's yaw when it first turns, after which it leaves the world and says whether anything is left; otherwise the named switches ("bloom", "shadows", "fog", "outline") are on,
 /// the others off, and the script quits a fixed number of frames after the world is ready.
 /// </summary>
 internal static class WorldOverlay
@@ -63,6 +63,16 @@ internal static class WorldOverlay
           return math.sqrt(dx * dx + dy * dy + dz * dz)
         end
 
+        local function leave()
+          World.Leave()
+          -- Destroyed objects go at the end of the frame.
+          afterFrames(2, function()
+            local gone = ISceneObjectManager.GetObject("player") == nil and Engine.Node.Find("World") == nil
+              and Engine.Node.Find("Scenery") == nil and Engine.Node.Find("touch") == nil
+            print("World test: left " .. (gone and "clean" or "something behind"))
+          end)
+        end
+
         local function walk()
           ICameraManager.SetFovValue(70, false)
           ICameraManager.SetLookAtParam(14, 60, 0)
@@ -77,9 +87,10 @@ internal static class WorldOverlay
           end
           local yaw = ICameraManager.GetYaw()
           UpdateBeat:Add(function()
-            if ICameraManager.GetYaw() ~= yaw then
-              yaw = ICameraManager.GetYaw()
-              print(string.format("World test: yaw %.1f", yaw))
+            if yaw ~= nil and ICameraManager.GetYaw() ~= yaw then
+              yaw = nil
+              print(string.format("World test: yaw %.1f", ICameraManager.GetYaw()))
+              afterFrames(30, leave)
             end
           end)
         end
