@@ -22,14 +22,14 @@ internal static class WorldPictures
     static (bool, string) Shadow(ImageResult on, ImageResult off, Vector2 player)
     {
         var darker = Count(on, off, (a, b, x, y) => Vector2.Distance(new(x, y), player) < 160 && Luminance(b) - Luminance(a) > 20);
-        return (darker > 300, $"{darker} pixels near the player darker with the shadow on");
+        return (darker > 1000, $"{darker} pixels near the player darker with the shadow on");
     }
 
     /// <summary>Bright parts glow into their surroundings, so the whole picture brightens.</summary>
     static (bool, string) Bloom(ImageResult on, ImageResult off)
     {
         var gain = Mean(on, Luminance) - Mean(off, Luminance);
-        return (gain > 3, $"the picture is {gain:0.0} brighter on average with bloom on");
+        return (gain > 5, $"the picture is {gain:0.0} brighter on average with bloom on");
     }
 
     /// <summary>The far ground, at the top of the picture, fades towards the fog's colour.</summary>
@@ -45,7 +45,7 @@ internal static class WorldPictures
         var warm = Count(on, off, (a, b, x, y) =>
             MathF.Abs(x - player.X) < 80 && y < player.Y + 20 && y > player.Y - 200 &&
             Vector3.Distance(a, b) > 40 && a.X > a.Z + 40);
-        return (warm > 150, $"{warm} warm pixels round the player that only the outline explains");
+        return (warm > 800, $"{warm} warm pixels round the player that only the outline explains");
     }
 
     static float Luminance(Vector3 c) => 0.299f * c.X + 0.587f * c.Y + 0.114f * c.Z;
