@@ -38,8 +38,8 @@ end
 local function arrive(walker, x, z)
   walker.path = nil
   walker.object:PlayAnim("idle")
+  log("%s arrived %.2f %.2f", walker.id, x, z)
   if walker.id == PLAYER then
-    log("player arrived %.2f %.2f", x, z)
     ICameraManager.Shake(3, Vector3(1, 1, 1), Vector3(1, 1, 1), 0.12, 50, 0.25, 1, true, nil)
   end
 end

@@ -38,6 +38,8 @@ public sealed class WorldClientTests : IDisposable
         await hand.ClickInWindow((int)target[0], Height - (int)target[1]);
         var arrived = Numbers(await client.WaitFor(line => line.StartsWith("World: player arrived ", StringComparison.Ordinal), "the arrival"));
         var camera = Numbers(await client.WaitFor(line => line.StartsWith("World test: camera ", StringComparison.Ordinal), "the camera's distance"));
+        var other = Numbers(client.Heard.FirstOrDefault(line => line.StartsWith("World: other:7 arrived ", StringComparison.Ordinal))
+            ?? await client.WaitFor(line => line.StartsWith("World: other:7 arrived ", StringComparison.Ordinal), "the other player's arrival"));
         await hand.DragInWindow(400, 600, 900, 600);
         await client.WaitFor(line => line.StartsWith("World test: yaw ", StringComparison.Ordinal), "a turn of the camera");
         // Leaving takes the characters, the scenery and the plates' panel away.
@@ -46,6 +48,7 @@ public sealed class WorldClientTests : IDisposable
 
         Assert.InRange(arrived[0], WorldOverlay.TargetX - 0.7f, WorldOverlay.TargetX + 0.7f);
         Assert.InRange(arrived[1], WorldOverlay.TargetZ - 0.7f, WorldOverlay.TargetZ + 0.7f);
+        Assert.Equal([-8f, 6f], other);
         var steps = client.Heard.Where(line => line.StartsWith("World: player at ", StringComparison.Ordinal)).Select(line => Numbers(line)).ToList();
         Assert.True(steps.Count > 30, $"{steps.Count} steps");
         foreach (var step in steps)

@@ -2,7 +2,8 @@ namespace Kivo.Tests.SampleWorld;
 
 /// <summary>
 /// A test overlay whose Main opens the sample's world and does what "worldtest.txt" in the persistent folder
-/// asks, one word a switch: "walk" shows the ground beyond the long wall and reports where it is on screen,
+/// asks, one word a switch: "walk" sends another player beyond the long wall and shows the ground there,
+/// reporting where it is on screen,
 /// how far the camera stands once the walk has arrived and the camera is lowered behind the wall, and the
 /// camera's yaw when it first turns, after which it leaves the world and says whether anything is left; otherwise the named switches ("bloom", "shadows", "fog", "outline") are on,
 /// the others off, and the script quits a fixed number of frames after the world is ready.
@@ -74,6 +75,8 @@ internal static class WorldOverlay
         end
 
         local function walk()
+          -- Bram walks to the far side of the long wall too.
+          World.PutOther(7, "Bram", -8, 6)
           ICameraManager.SetFovValue(70, false)
           ICameraManager.SetLookAtParam(14, 60, 0)
           afterFrames(10, function() report("target", groundOnScreen(TARGET_X, TARGET_Z)) end)
