@@ -67,10 +67,6 @@ local function advance(walker, deltaTime)
   else
     faceAndPlace(walker, x + dx / distance * stride, y, z + dz / distance * stride, dx, dz)
   end
-  if walker.id == PLAYER then
-    local px, _, pz = walker.object:GetPosition()
-    log("player at %.2f %.2f", px, pz)
-  end
 end
 
 local function walkTo(walker, x, z)

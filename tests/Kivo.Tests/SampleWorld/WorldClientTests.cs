@@ -49,7 +49,7 @@ public sealed class WorldClientTests : IDisposable
         Assert.InRange(arrived[0], WorldOverlay.TargetX - 0.7f, WorldOverlay.TargetX + 0.7f);
         Assert.InRange(arrived[1], WorldOverlay.TargetZ - 0.7f, WorldOverlay.TargetZ + 0.7f);
         Assert.Equal([-8f, 6f], other);
-        var steps = client.Heard.Where(line => line.StartsWith("World: player at ", StringComparison.Ordinal)).Select(line => Numbers(line)).ToList();
+        var steps = client.Heard.Where(line => line.StartsWith("World test: player at ", StringComparison.Ordinal)).Select(line => Numbers(line)).ToList();
         Assert.True(steps.Count > 30, $"{steps.Count} steps");
         foreach (var step in steps)
         {

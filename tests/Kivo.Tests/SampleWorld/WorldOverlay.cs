@@ -2,11 +2,12 @@ namespace Kivo.Tests.SampleWorld;
 
 /// <summary>
 /// A test overlay whose Main opens the sample's world and does what "worldtest.txt" in the persistent folder
-/// asks, one word a switch: "walk" sends another player beyond the long wall and shows the ground there,
-/// reporting where it is on screen,
-/// how far the camera stands once the walk has arrived and the camera is lowered behind the wall, and the
-/// camera's yaw when it first turns, after which it leaves the world and says whether anything is left; otherwise the named switches ("bloom", "shadows", "fog", "outline") are on,
-/// the others off, and the script quits a fixed number of frames after the world is ready.
+/// asks, one word a switch. "walk" sends another player beyond the long wall, shows the ground there and says
+/// where it is on screen, says where the player stands every frame, how far the camera stands once the walk
+/// has arrived and the camera is lowered behind the wall, and the camera's yaw when it first turns; then it
+/// leaves the world and says whether anything is left. Otherwise the named switches ("bloom", "shadows",
+/// "fog", "outline") are on, the others off, and the script quits a fixed number of frames after the world
+/// is ready.
 /// </summary>
 internal static class WorldOverlay
 {
@@ -90,6 +91,11 @@ internal static class WorldOverlay
           end
           local yaw = ICameraManager.GetYaw()
           UpdateBeat:Add(function()
+            local player = ISceneObjectManager.GetObject("player")
+            if player ~= nil then
+              local x, _, z = player:GetPosition()
+              print(string.format("World test: player at %.2f %.2f", x, z))
+            end
             if yaw ~= nil and ICameraManager.GetYaw() ~= yaw then
               yaw = nil
               print(string.format("World test: yaw %.1f", ICameraManager.GetYaw()))
