@@ -6,7 +6,7 @@ namespace Kivo.SampleArt;
 /// Where the world's ground rises and its obstacles stand, in the game's space (x right, z forward, y up).
 /// The scenery and the walkable mesh are both made from it, so they agree.
 /// </summary>
-internal static class WorldLayout
+public static class WorldLayout
 {
     /// <summary>The ground spans -Extent..Extent on x and z.</summary>
     public const float Extent = 20f;
@@ -39,20 +39,23 @@ internal static class WorldLayout
         0.35f * MathF.Sin(0.33f * x) + 0.3f * MathF.Cos(0.27f * z) + 0.12f * MathF.Sin(0.61f * (x + z));
 
     /// <summary>Whether a walker centred at the point would touch an obstacle.</summary>
-    public static bool Blocked(Vector2 p)
+    public static bool Blocked(Vector2 p) => Near(p, Clearance);
+
+    /// <summary>Whether the point lies on an obstacle's footprint or within <paramref name="margin"/> of it.</summary>
+    public static bool Near(Vector2 p, float margin)
     {
         foreach (var wall in Walls)
         {
             var local = Rotate(p - wall.Centre, -wall.Heading);
-            if (MathF.Abs(local.X) <= wall.Length / 2 + Clearance && MathF.Abs(local.Y) <= wall.Thickness / 2 + Clearance)
+            if (MathF.Abs(local.X) <= wall.Length / 2 + margin && MathF.Abs(local.Y) <= wall.Thickness / 2 + margin)
                 return true;
         }
         foreach (var rock in Rocks)
         {
-            if (Vector2.Distance(p, rock.Centre) <= rock.Radius + Clearance)
+            if (Vector2.Distance(p, rock.Centre) <= rock.Radius + margin)
                 return true;
         }
-        return Vector2.Distance(p, Tree) <= TrunkRadius + Clearance;
+        return Vector2.Distance(p, Tree) <= TrunkRadius + margin;
     }
 
     /// <summary>Turns a ground vector by degrees about the vertical axis, clockwise seen from above as headings turn.</summary>
