@@ -91,6 +91,9 @@ internal static class HeroModel
         (Paint.Eyes, "Eyes", new(0.1f, 0.1f, 0.16f)),
     ];
 
+    // Node 0 is the model, node 1 its mesh, then one node a bone in skeleton order.
+    const int FirstBone = 2;
+
     public static byte[] Build()
     {
         var file = new GltfFile();
@@ -100,15 +103,21 @@ internal static class HeroModel
         var world = new Vector3[Skeleton.Length];
         for (var i = 0; i < Skeleton.Length; i++)
             world[i] = (Skeleton[i].Parent is { } parent ? world[index[parent]] : Vector3.Zero) + Skeleton[i].Offset;
+        WriteNodes(file, index);
+        WriteBody(file, index, world);
+        WriteSkin(file, world);
+        HeroClips.Write(file, name => FirstBone + index[name], Skeleton[index["Hips"]].Offset);
+        return file.Write("kivo-sample-art", 0);
+    }
 
-        // Node 0 is the model, node 1 its mesh, then one node a bone in skeleton order.
-        const int firstBone = 2;
+    static void WriteNodes(GltfFile file, Dictionary<string, int> index)
+    {
         var children = new List<int>[Skeleton.Length];
         for (var i = 0; i < Skeleton.Length; i++)
             children[i] = [];
         for (var i = 1; i < Skeleton.Length; i++)
-            children[index[Skeleton[i].Parent!]].Add(firstBone + i);
-        file.Node(new JsonObject { ["name"] = "Hero", ["children"] = new JsonArray(1, firstBone) });
+            children[index[Skeleton[i].Parent!]].Add(FirstBone + i);
+        file.Node(new JsonObject { ["name"] = "Hero", ["children"] = new JsonArray(1, FirstBone) });
         file.Node(new JsonObject { ["name"] = "Body", ["mesh"] = 0, ["skin"] = 0 });
         for (var i = 0; i < Skeleton.Length; i++)
         {
@@ -117,7 +126,10 @@ internal static class HeroModel
                 node["children"] = new JsonArray([.. children[i].Select(c => (JsonNode)c)]);
             file.Node(node);
         }
+    }
 
+    static void WriteBody(GltfFile file, Dictionary<string, int> index, Vector3[] world)
+    {
         // The outline shell comes first: the projector shadow draws a caster's first part, and the shell is
         // the whole figure. It is hidden unless the outline is shown.
         var outline = new Shapes();
@@ -138,16 +150,18 @@ internal static class HeroModel
             primitives.Add(Primitive(file, shapes, file.Material(name, color)));
         }
         file.Meshes.Add(new JsonObject { ["name"] = "Body", ["primitives"] = primitives });
+    }
 
+    /// <summary>Every bone stands unturned in the bind pose, so its inverse bind is a move back from where it stands.</summary>
+    static void WriteSkin(GltfFile file, Vector3[] world)
+    {
         var inverseBind = world.Select(p => Matrix4x4.CreateTranslation(-p)).ToArray();
         file.Skins.Add(new JsonObject
         {
-            ["joints"] = new JsonArray([.. Enumerable.Range(firstBone, Skeleton.Length).Select(j => (JsonNode)j)]),
+            ["joints"] = new JsonArray([.. Enumerable.Range(FirstBone, Skeleton.Length).Select(j => (JsonNode)j)]),
             ["inverseBindMatrices"] = file.Matrices(inverseBind),
-            ["skeleton"] = firstBone,
+            ["skeleton"] = FirstBone,
         });
-        HeroClips.Write(file, name => firstBone + index[name], Skeleton[index["Hips"]].Offset);
-        return file.Write("kivo-sample-art", 0);
     }
 
     static JsonObject Primitive(GltfFile file, Shapes shapes, int material)
