@@ -39,8 +39,10 @@ public sealed partial class ModelImport
             WriteMaterials(json, mesh);
             json.WriteEndObject();
             json.WriteEndObject();
+            WriteOutline(json, mesh);
             return;
         }
+        WriteOutline(json, mesh);
         json.WriteStartObject();
         json.WriteString("type", "MeshFilter");
         json.WriteStartObject("fields");
@@ -55,6 +57,41 @@ public sealed partial class ModelImport
         json.WriteEndObject();
         json.WriteEndObject();
     }
+
+    /// <summary>A mesh with an outline material gets the switch that shows it; the outline starts hidden.</summary>
+    static void WriteOutline(Utf8JsonWriter json, GltfMesh mesh)
+    {
+        foreach (var primitive in mesh.Primitives)
+        {
+            if (IsOutline(primitive.Material))
+            {
+                // The outline pulses from the material's colour to a faint one of the same hue.
+                var color = primitive.Material.FindChannel("BaseColor")?.Color ?? Vector4.One;
+                json.WriteStartObject();
+                json.WriteString("type", "ObjectOutline");
+                json.WriteBoolean("enabled", false);
+                json.WriteStartObject("fields");
+                WriteColor(json, "m_colorFrom", color);
+                WriteColor(json, "m_colorTo", color with { W = color.W * 0.35f });
+                json.WriteEndObject();
+                json.WriteEndObject();
+                return;
+            }
+        }
+    }
+
+    static void WriteColor(Utf8JsonWriter json, string property, Vector4 color)
+    {
+        json.WriteStartArray(property);
+        json.WriteNumberValue(color.X);
+        json.WriteNumberValue(color.Y);
+        json.WriteNumberValue(color.Z);
+        json.WriteNumberValue(color.W);
+        json.WriteEndArray();
+    }
+
+    /// <summary>A material named "... Outline" draws its triangles as the outline shell.</summary>
+    static bool IsOutline(GltfMaterial? material) => material?.Name?.EndsWith("Outline", StringComparison.Ordinal) == true;
 
     void WriteMaterials(Utf8JsonWriter json, GltfMesh mesh)
     {
@@ -173,6 +210,9 @@ public sealed partial class ModelImport
             problem($"{file}: {field}.indices: {indices.Length} indices are not whole triangles");
             return null;
         }
+        // The mirror into our space turns every triangle inside out; running its corners the other way turns it back.
+        for (var i = 0; i < indices.Length; i += 3)
+            (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
         return indices;
     }
 
@@ -240,14 +280,16 @@ public sealed partial class ModelImport
         {
             json.WriteStartObject();
             json.WritePropertyName("shader");
-            WriteAssetReference(json, ShaderAsset, ShaderBundle);
+            var outline = IsOutline(material);
+            WriteAssetReference(json, outline ? OutlineShaderAsset : ShaderAsset, outline ? OutlineShaderBundle : ShaderBundle);
+            if (outline)
+            {
+                json.WriteStartArray("keywords");
+                json.WriteStringValue("_NO_OUTLINE");
+                json.WriteEndArray();
+            }
             json.WriteStartObject("properties");
-            json.WriteStartArray("_Color");
-            json.WriteNumberValue(color.X);
-            json.WriteNumberValue(color.Y);
-            json.WriteNumberValue(color.Z);
-            json.WriteNumberValue(color.W);
-            json.WriteEndArray();
+            WriteColor(json, outline ? "_OutlineColor" : "_Color", color);
             if (texture is not null)
             {
                 json.WritePropertyName("_MainTex");

@@ -11,13 +11,16 @@ namespace Kivo.Pack;
 /// Turns a .gltf or .glb file into assets of our own: a template of its node tree (named like the file's
 /// asset, first), whose mesh nodes carry renderers and whose bones are real nodes; one stored mesh per mesh
 /// and skin; a material per material on the character shader, with its base colour and texture; and one
-/// clip per animation, named by the animation in lower case, played by a clip player on the root. Problems
+/// clip per animation, named by the animation in lower case, played by a clip player on the root. A material
+/// named "... Outline" is the outline shell instead, hidden until its renderer's outline switch shows it. Problems
 /// name the file and the field.
 /// </summary>
 public sealed partial class ModelImport
 {
     const string ShaderBundle = "shaders/character.shader";
     const string ShaderAsset = "character";
+    const string OutlineShaderBundle = "shaders/character-outline.shader";
+    const string OutlineShaderAsset = "character-outline";
 
     readonly string file;
     readonly string name;

@@ -4,8 +4,8 @@ namespace Kivo.Pack;
 
 /// <summary>
 /// From a model file's space (right-handed, y up, +x to the model's left) to ours (left-handed, y up, +x
-/// right): a mirror across x. Mirroring also turns the files' counter-clockwise front faces clockwise, as our
-/// renderer wants them, so triangles keep their order.
+/// right): a mirror across x. A mirror turns a surface inside out, so the import also reverses the order of
+/// every triangle's corners, keeping each front face facing out.
 /// </summary>
 internal static class ModelSpace
 {

@@ -33,4 +33,13 @@ public sealed class AnimationClip : EngineObject
         for (var i = 0; i < curves.Length; i++)
             curves[i].Apply(root, time);
     }
+
+    /// <summary>Poses as <see cref="SampleAnimation(Node, float)"/>, with the curves' nodes looked up once and
+    /// kept by <paramref name="targets"/> until a path may lead elsewhere.</summary>
+    internal void SampleAnimation(Node root, float time, CurveTargets targets)
+    {
+        var nodes = targets.For(root, curves);
+        for (var i = 0; i < curves.Length; i++)
+            curves[i].ApplyTo(nodes[i], time);
+    }
 }

@@ -96,9 +96,13 @@ public sealed class ClipCurve
 
     /// <summary>Sets the property on the node at <see cref="Path"/> below <paramref name="root"/>; nothing when
     /// there is no such node.</summary>
-    public void Apply(Node root, float time)
+    public void Apply(Node root, float time) => ApplyTo(Resolve(root), time);
+
+    /// <summary>The node the curve drives below <paramref name="root"/>, or null.</summary>
+    internal Transform? Resolve(Node root) => Path.Length == 0 ? root.Transform : root.Transform.Find(Path);
+
+    internal void ApplyTo(Transform? target, float time)
     {
-        var target = Path.Length == 0 ? root.Transform : root.Transform.Find(Path);
         if (target is null)
             return;
         switch (Property)

@@ -206,7 +206,7 @@ public sealed class ClipPlayer : Component
         var time = state.Time;
         if (length > 0f && time > length)
             time = state.Clip.WrapMode == WrapMode.Loop ? time % length : length;
-        state.Clip.SampleAnimation(Node, time);
+        state.Clip.SampleAnimation(Node, time, state.Targets);
     }
 
     bool SeenByACamera()

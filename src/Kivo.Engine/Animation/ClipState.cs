@@ -37,4 +37,7 @@ public sealed class ClipState
     internal float FadeRate { get; set; }
 
     internal float FadeTarget { get; set; }
+
+    /// <summary>The nodes the clip's curves drive on the player's node, found once.</summary>
+    internal CurveTargets Targets { get; } = new();
 }

@@ -7,14 +7,27 @@ namespace Kivo.Engine.Scene;
 public abstract class EngineObject
 {
     static int nextId;
+    string name;
 
     protected EngineObject(string name)
     {
-        Name = name;
+        this.name = name;
         InstanceId = Interlocked.Increment(ref nextId);
     }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => name;
+        set
+        {
+            if (name == value)
+                return;
+            name = value;
+            // A renamed node may answer a path that led to another.
+            if (this is Node)
+                NodePaths.Changed();
+        }
+    }
 
     /// <summary>Unique for the process; never reused.</summary>
     public int InstanceId { get; }

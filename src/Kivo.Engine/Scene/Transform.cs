@@ -183,6 +183,7 @@ public class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        NodePaths.Changed();
         if (worldPositionStays)
         {
             localPosition = parent is null ? position : Vector3.Transform(position, parent.WorldToLocalMatrix);
@@ -210,6 +211,7 @@ public class Transform
             return;
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        NodePaths.Changed();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -285,6 +287,7 @@ public class Transform
             children.Add(child);
         }
         old.children.Clear();
+        NodePaths.Changed();
         MarkDirty();
     }
 
@@ -292,6 +295,7 @@ public class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        NodePaths.Changed();
     }
 
     /// <summary>Called whenever this transform or an ancestor moves.</summary>
