@@ -85,6 +85,9 @@ def postcard(path):
 if __name__ == "__main__":
     emoji_atlas()
     icons(os.path.join(REPO, "sample", "game", "bagpanel", "items.atlas"), ITEMS)
-    icons(os.path.join(REPO, "sample", "game", "dungeonpanel", "bosses.atlas"), {k: boss(v) for k, v in BOSSES.items()}, 96)
-    os.makedirs(os.path.join(REPO, "sample", "game", "chatpanel"), exist_ok=True)
-    postcard(os.path.join(REPO, "sample", "game", "chatpanel", "map.png"))
+    marks = {k: boss(v) for k, v in BOSSES.items()}
+    marks["lock"] = p.draw_lock
+    icons(os.path.join(REPO, "sample", "game", "dungeonpanel", "bosses.atlas"), marks, 96)
+    # A texture bundle is a folder named with ".tex", which inline pictures and loaders ask for by that name.
+    os.makedirs(os.path.join(REPO, "sample", "game", "chatpanel", "map.tex"), exist_ok=True)
+    postcard(os.path.join(REPO, "sample", "game", "chatpanel", "map.tex", "map.png"))

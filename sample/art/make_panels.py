@@ -9,7 +9,7 @@ import os
 HERE = os.path.dirname(os.path.abspath(__file__))
 OUT = os.path.join(os.path.dirname(HERE), "game", "uiprefab")
 
-PANEL = (0.09, 0.13, 0.27, 0.97)
+PANEL = (0.09, 0.13, 0.27, 1)
 WELL = (0.05, 0.08, 0.18, 1)
 CARD = (0.15, 0.21, 0.40, 1)
 CARD_HI = (0.20, 0.28, 0.50, 1)
@@ -148,27 +148,29 @@ def dungeon_item(index, y, middle, closeness):
     large = node("large", size=(660, 124), comps=[image(CARD_HI)], active=middle, children=[
         node("frame", size=(660, 6), pos=(0, -59), comps=[image(GOLD)]),
         node("shadow", size=(0, 0)),
-        node("level", size=(200, 50), pos=(-40, 24), comps=[text("", 34, GOLD, "MiddleLeft")]),
-        node("enter", size=(150, 60), pos=(220, 0), comps=[image(GOLD)], children=[stretch("text", comps=[text("进入 Enter", 26, INK)])]),
-        node("star1", size=(26, 26), pos=(-40, -26), comps=[image(GOLD)]),
-        node("star2", size=(26, 26), pos=(-4, -26), comps=[image(GOLD)]),
-        node("star3", size=(26, 26), pos=(32, -26), comps=[image(GOLD)]),
-        node("locked", size=(380, 80), pos=(60, 0), comps=[image((0.3, 0.33, 0.45, 1))], active=False, children=[
-            node("level", size=(140, 40), pos=(-110, 0), comps=[text("", 26, MUTED)]),
-            node("name", size=(220, 40), pos=(70, 0), comps=[text("", 26, MUTED)])])])
+        node("level", size=(110, 50), pos=(-170, 26), comps=[text("", 34, GOLD, "MiddleLeft")]),
+        node("enter", size=(140, 60), pos=(250, 0), comps=[image(GOLD)], children=[stretch("text", comps=[text("进入 Enter", 26, INK)])]),
+        node("star1", size=(30, 30), pos=(-150, -28), comps=[image(LIGHT, sprite=("bagpanel/items.atlas", "star"))]),
+        node("star2", size=(30, 30), pos=(-114, -28), comps=[image(LIGHT, sprite=("bagpanel/items.atlas", "star"))]),
+        node("star3", size=(30, 30), pos=(-78, -28), comps=[image(LIGHT, sprite=("bagpanel/items.atlas", "star"))]),
+        node("locked", size=(420, 84), pos=(70, 0), comps=[image((0.25, 0.28, 0.40, 1))], active=False, children=[
+            node("level", size=(110, 40), pos=(-140, 0), comps=[text("", 26, MUTED)]),
+            node("name", size=(300, 40), pos=(60, 0), comps=[text("", 26, MUTED)])]),
+        # Not one of the parts the carousel switches: the script names the middle dungeon here.
+        node("name", size=(300, 50), pos=(45, 26), comps=[text("", 30, LIGHT, "MiddleLeft")])])
     widths = (450, 510, 570)
     small = node("small", size=(700, 80), active=not middle, children=[
         node("bg", size=(widths[closeness], 0), anchor=(0.5, 0), anchor_max=(0.5, 1), comps=[image(CARD)], children=[
-            node("level", size=(140, 40), pos=(-20, 0), comps=[text("", 26, GOLD)]),
-            node("name", size=(220, 40), pos=(120, 0), comps=[text("", 26, LIGHT)])])])
+            node("level", size=(100, 40), pos=(-80, 0), comps=[text("", 26, GOLD)]),
+            node("name", size=(300, 40), pos=(110, 0), comps=[text("", 26, LIGHT, "MiddleLeft")])])])
     scale = 1 if middle else (0.54, 0.58, 0.62)[closeness]
     x, iy = (-300, -5) if middle else ((-180, -220, -260)[closeness], 0)
     side = 82 if middle else 64
     icon = node("icon", size=(96, 96), pos=(x, iy), comps=[image(LIGHT, sprite=("dungeonpanel/bosses.atlas", "slime"))], children=[
         node("frame", size=(0, 0)),
-        node("left", size=(18, 18), pos=(-side, 0), comps=[image(GOLD)]),
-        node("right", size=(18, 18), pos=(side, 0), comps=[image(GOLD)]),
-        node("lock", size=(40, 40), pos=(30, -30), comps=[image((0.2, 0.2, 0.25, 1))], active=False)])
+        node("left", size=(22, 22), pos=(-side, 0), comps=[image(LIGHT, sprite=("bagpanel/items.atlas", "star"))]),
+        node("right", size=(22, 22), pos=(side, 0), comps=[image(LIGHT, sprite=("bagpanel/items.atlas", "star"))]),
+        node("lock", size=(48, 48), pos=(34, -30), comps=[image(LIGHT, sprite=("dungeonpanel/bosses.atlas", "lock"))], active=False)])
     item = node("dup%d" % index, size=(700, 100), pos=(0, y), anchor=(0.5, 1), pivot=(0.5, 1), children=[
         node("touch", size=(700, 100), comps=[image(CLEAR, raycast=True)]), large, small, icon])
     if scale != 1:
@@ -199,18 +201,20 @@ def lists_panel():
     def heading(value, x, y):
         return node("head_" + value.split(" ")[-1].lower(), size=(420, 50), pos=(x, y), comps=[text(value, 30, GOLD)])
 
-    vertical = recycling("vertical", (-860, 400), (400, 560), (380, 110), "VerticalLoopScroll")
-    inverted = recycling("inverted", (-420, 400), (400, 560), (380, 110), "VerticalLoopScroll", inverted=True)
-    horizontal = recycling("horizontal", (-860, -220), (1720, 220), (180, 200), "HorizontalLoopScroll", vertical=False)
-    line = node("item", size=(520, 100), anchor=(0, 1), pivot=(0, 1), comps=[image(CARD, raycast=True)], children=[
+    vertical = recycling("vertical", (-860, 360), (400, 540), (380, 110), "VerticalLoopScroll")
+    inverted = recycling("inverted", (-420, 360), (400, 540), (380, 110), "VerticalLoopScroll", inverted=True)
+    horizontal = recycling("horizontal", (-860, -250), (1720, 220), (180, 200), "HorizontalLoopScroll", vertical=False)
+    # Centred across the view, so that the sideways offset swings a line from touching the right edge at the
+    # view's top and bottom to touching the left edge at its middle.
+    line = node("item", size=(460, 100), anchor=(0.5, 1), pivot=(0.5, 1), comps=[image(CARD, raycast=True)], children=[
         node("icon", size=(72, 72), pos=(52, 0), anchor=(0, 0.5), comps=[image(LIGHT)]),
-        node("label", size=(380, 100), pos=(104, 0), anchor=(0, 0.5), pivot=(0, 0.5), comps=[text("", 28, align="MiddleLeft")])])
+        node("label", size=(340, 100), pos=(104, 0), anchor=(0, 0.5), pivot=(0, 0.5), comps=[text("", 28, align="MiddleLeft")])])
     angled_content = node("content", size=(600, 500), anchor=(0, 1), pivot=(0, 1), children=[line])
-    angled = node("angled", size=(600, 500), pos=(120, 400), pivot=(0, 1), comps=[
+    angled = node("angled", size=(600, 500), pos=(120, 360), pivot=(0, 1), comps=[
         image(WELL, raycast=True), comp("Mask"), scroll_view("box/angled", movement="Elastic")], children=[angled_content])
     children = [title("列表 · Lists"),
-                heading("竖排 · Vertical", -660, 430), heading("倒排 · Inverted", -220, 430), heading("斜排 · Angled", 420, 430),
-                heading("横排 · Horizontal", -560, -190), vertical, inverted, angled, horizontal]
+                heading("竖排 · Vertical", -660, 390), heading("倒排 · Inverted", -220, 390), heading("斜排 · Angled", 420, 390),
+                heading("横排 · Horizontal", -660, -220), vertical, inverted, angled, horizontal]
     return root("listspanel", (1800, 1000), children, ["vertical", "inverted", "angled", "horizontal"])
 
 

@@ -265,3 +265,12 @@ def draw_key(c, ox, oy, s):
            soft(ox + s * 0.32, oy + s * 0.36, s * 0.18, 0.3, 0.15))
     c.fill(segment(ox + s * 0.44, oy + s * 0.48, ox + s * 0.82, oy + s * 0.86, s * 0.09), GOLD, box(ox, oy, s))
     c.fill(segment(ox + s * 0.66, oy + s * 0.7, ox + s * 0.76, oy + s * 0.6, s * 0.08), GOLD_DARK, box(ox, oy, s))
+
+
+def draw_lock(c, ox, oy, s):
+    cx = ox + s / 2
+    c.fill(arc(cx, oy + s * 0.42, s * 0.2, 180, 360, s * 0.09), STEEL, box(ox, oy, s))
+    c.fill(rounded_rect(ox + s * 0.2, oy + s * 0.42, ox + s * 0.8, oy + s * 0.88, s * 0.08), GOLD, box(ox, oy, s),
+           soft(cx, oy + s * 0.65, s * 0.3, 0.3, 0.2))
+    c.fill(circle(cx, oy + s * 0.6, s * 0.07), INK, box(ox, oy, s))
+    c.fill(rounded_rect(cx - s * 0.03, oy + s * 0.6, cx + s * 0.03, oy + s * 0.76, s * 0.02), INK, box(ox, oy, s))

@@ -39,13 +39,15 @@ local function indexOf(dupid)
 end
 
 -- The carousel fills the entries' texts; the boss marks follow here, item k showing the dungeon k - 4 places
--- from the middle one.
+-- from the middle one, and the middle entry's name when it is open.
 local function showBosses(carousel, middle)
   local items = carousel.m_itemRTList
   for k = 1, #items do
     local dungeon = DUNGEONS[(middle + k - 5) % #DUNGEONS + 1]
     LuaCallKivo.SetImage(items[k].Node, "icon", "dungeonpanel/bosses.atlas", dungeon.boss, false)
   end
+  local chosen = DUNGEONS[middle]
+  LuaCallKivo.SetText(items[4].Node, "large/name", chosen.level <= ROLE_LEVEL and chosen.name or "")
 end
 
 local function onLoaded(loaded)

@@ -35,7 +35,7 @@ internal static class Pixels
 
     /// <summary>The bands of rows holding matching pixels, top first, each with the middle of its matches
     /// across: the lines of a wrapped piece of text. Bands closer than <paramref name="gap"/> rows are one.</summary>
-    public static List<Region> Rows(byte[] pixels, int width, int left, int top, int right, int bottom, Test passes, int gap = 6)
+    public static List<Region> Rows(byte[] pixels, int width, int left, int top, int right, int bottom, Test passes, int gap = 3)
     {
         var bands = new List<Region>();
         var start = -1;

@@ -68,18 +68,23 @@ internal sealed class SampleScreen : IDisposable
         return pixels;
     }
 
-    /// <summary>Ends the client as a user would and gives its last frame, also saved as <paramref name="name"/>
-    /// in the temporary folder's "kivo-sample-screens" for a person to look at.</summary>
+    /// <summary>Ends the client as a user would and gives its last frame, kept as <paramref name="name"/>.</summary>
     public async Task<byte[]> Finish(string name)
     {
         Assert.Equal(0, await Client.Terminate());
         Assert.Empty(await Client.Errors());
-        var saved = Path.Combine(Path.GetTempPath(), "kivo-sample-screens", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(saved)!);
-        File.Copy(ScreenshotFile, saved, overwrite: true);
         var image = Texture2D.DecodeImage(File.ReadAllBytes(ScreenshotFile), name);
         Assert.Equal((Width, Height), (image.Width, image.Height));
+        Keep(name, image.Data);
         return image.Data;
+    }
+
+    /// <summary>Saves a picture in the temporary folder's "kivo-sample-screens", for a person to look at.</summary>
+    public void Keep(string name, byte[] pixels)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kivo-sample-screens");
+        Directory.CreateDirectory(folder);
+        PngFile.Write(Path.Combine(folder, name), pixels, Width, Height);
     }
 
     public void Dispose()
