@@ -2,6 +2,7 @@
 """Draws the emoji atlas and its table (content/emoji, content/files/emoji) and the sample's list art: the bag's
 item icons, the chat's inline picture and the dungeons' boss marks. Run from anywhere: python3 make_art.py"""
 
+import math
 import os
 
 import pictures as p
@@ -74,7 +75,7 @@ def postcard(path):
     c = Canvas(w, h)
     c.fill(rounded_rect(0, 0, w, h, 12), p.DEEP)
     c.fill(rounded_rect(6, 6, w - 6, h - 6, 8), hex_color("2E4A7E"))
-    c.fill(lambda x, y: abs(y - (48 + 14 * __import__("math").sin(x / 18))) - 5, hex_color("5BB6F0", 0.8), (6, 6, w - 6, h - 6))
+    c.fill(lambda x, y: abs(y - (48 + 14 * math.sin(x / 18))) - 5, hex_color("5BB6F0", 0.8), (6, 6, w - 6, h - 6))
     for x, y in ((34, 28), (58, 70), (122, 26)):
         c.fill(circle(x, y, 9), p.GREEN, None, p.soft(x, y, 9))
     c.fill(circle(104, 66, 11), p.GOLD, None, p.soft(104, 66, 11))
