@@ -14,7 +14,7 @@ public static class LinkBoxes
     /// of its line and wraps still gets a box per line. A range that starts at the mesh's end has none.
     /// </summary>
     public static void Measure(IReadOnlyList<UIVertex> vertices, int count, int startIndex, int endIndex, List<Rect> boxes,
-        ReadOnlySpan<TextLine> lines = default)
+        ReadOnlySpan<TextLine> lines)
     {
         boxes.Clear();
         if (startIndex < 0 || startIndex >= count)

@@ -59,7 +59,7 @@ public sealed class ChatPanelClientTests
         Assert.True(parts[^1].Top - parts[0].Bottom < 60, "the pink parts should be the lines of one wrapped link");
         foreach (var part in parts)
         {
-            await screen.Hand.ClickInWindow(part.CenterX, part.CenterY);
+            await screen.Tap(part.CenterX, part.CenterY);
             await screen.Said(Prefix, words => words == "link portal", $"the link's target after a click at {part.CenterX},{part.CenterY}");
         }
 
@@ -73,7 +73,7 @@ public sealed class ChatPanelClientTests
         Assert.True(moved, "the animated emoji did not change between pictures");
 
         // The wheel turns where the pointer last touched; a drag moves the list the other way back to the start.
-        await screen.Hand.ClickInWindow(ListRight - 4, ListBottom - 60);
+        await screen.Tap(ListRight - 4, ListBottom - 60);
         await screen.Hand.Wheel(down: true, notches: 6);
         await screen.Said(Prefix, words => First(words) > 0, "a later first line after the wheel");
         await screen.Hand.DragInWindow(ListRight - 4, ListBottom - 20, ListRight - 4, ListTop + 20, 50);
@@ -82,9 +82,9 @@ public sealed class ChatPanelClientTests
         await screen.Said(Prefix, words => First(words) >= 0 && First(words) < dragged, "an earlier first line after a drag down");
 
         // What the player types and sends comes back to the script, which adds it as the newest line.
-        await screen.Hand.ClickInWindow(560, 633);
+        await screen.Tap(560, 633);
         await screen.Hand.Type("hi");
-        await screen.Hand.ClickInWindow(940, 633);
+        await screen.Tap(940, 633);
         await screen.Said(Prefix, words => words == "sent hi", "the sent line");
         await Task.Delay(1500, TestContext.Current.CancellationToken);
 

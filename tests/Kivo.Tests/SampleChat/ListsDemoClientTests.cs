@@ -40,7 +40,7 @@ public sealed class ListsDemoClientTests
         {
             case "pooled":
                 // The mouse acts as a finger, which does not hover: the wheel turns where it last touched.
-                await screen.Hand.ClickInWindow(midX, midY);
+                await screen.Tap(midX, midY);
                 await screen.Hand.Wheel(down: true, notches: 8);
                 break;
             case "horizontal":

@@ -33,8 +33,9 @@ internal static class Pixels
         return count == 0 ? default : new Region(x0, y0, x1, y1, count);
     }
 
-    /// <summary>The bands of rows holding matching pixels, top first, each with the middle of its matches
-    /// across: the lines of a wrapped piece of text. Bands closer than <paramref name="gap"/> rows are one.</summary>
+    /// <summary>The bands of rows holding matching pixels, top first: the lines of a wrapped piece of text. Each
+    /// band is narrowed across to the mean column of its matches, so that its centre lies on them. Bands closer
+    /// than <paramref name="gap"/> rows are one.</summary>
     public static List<Region> Rows(byte[] pixels, int width, int left, int top, int right, int bottom, Test passes, int gap = 3)
     {
         var bands = new List<Region>();
@@ -52,7 +53,8 @@ internal static class Pixels
             else if (start >= 0 && (y >= bottom || y - end >= gap))
             {
                 var band = Bounds(pixels, width, left, start, right, end, passes);
-                bands.Add(band with { Left = MiddleAcross(pixels, width, band, passes), Right = MiddleAcross(pixels, width, band, passes) });
+                var middle = MeanColumn(pixels, width, band, passes);
+                bands.Add(band with { Left = middle, Right = middle + 1 });
                 start = -1;
             }
         }
@@ -74,7 +76,7 @@ internal static class Pixels
         return false;
     }
 
-    static int MiddleAcross(byte[] pixels, int width, Region band, Test passes)
+    static int MeanColumn(byte[] pixels, int width, Region band, Test passes)
     {
         long sum = 0;
         var count = 0;

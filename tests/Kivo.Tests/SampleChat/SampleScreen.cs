@@ -45,6 +45,10 @@ internal sealed class SampleScreen : IDisposable
 
     string ScreenshotFile => Path.Combine(root, "last.png");
 
+    /// <summary>A click held down over a few frames, so that a client slowed by other work sees the button go
+    /// down and come up in frames of their own.</summary>
+    public Task Tap(int x, int y) => Hand.DragInWindow(x, y, x, y, pause: 30);
+
     /// <summary>Waits for the script to print "Kivo PREFIX WORDS" and gives the words.</summary>
     public async Task<string> Said(string prefix, Func<string, bool> passes, string what)
     {
