@@ -104,8 +104,10 @@ public sealed partial class IText
         var rect = image.RectTransform;
         var pivot = RectTransform.Pivot;
         rect.Pivot = pivot;
-        rect.AnchorMax = RectTransform.AnchorMax;
-        rect.AnchorMin = RectTransform.AnchorMin;
+        // Anchored at the label's pivot, so that positions are the label's local ones even when the label
+        // stretches across its parent; a stretched anchor would stretch the image with it.
+        rect.AnchorMax = pivot;
+        rect.AnchorMin = pivot;
         Place(rect, width, height, new Vector2(info.position.X + pivot.X * width, info.position.Y - (1 - pivot.Y) * height));
         return image;
     }

@@ -29,15 +29,19 @@ public sealed partial class IText
         StartRoutine(ShowImages());
     }
 
-    /// <summary>Adds the laid-out quads; emoji get their atlas coding, images and boxes collapse to their corner.</summary>
+    /// <summary>Adds the laid-out quads; emoji get their atlas coding, images and boxes collapse to their corner,
+    /// and a link's text takes the link's colour.</summary>
     void AddVertices(MeshBuilder mesh, ReadOnlySpan<UIVertex> verts, float unitsPerPixel)
     {
         var lowered = new Vector3(0, 0.1f * FontSize, 0);
+        var link = 0;
         for (var i = 0; i < verts.Length; i++)
         {
             var q = i & 3;
             ref var vertex = ref _tempVerts[q];
             vertex = verts[i];
+            if (ColouredLink(ref link, i) is { } colour)
+                vertex.Color = new Color32(colour.R, colour.G, colour.B, (byte)(colour.A * vertex.Color.A / 255));
             if (_emojis.Count > 0 && _emojis.TryGetValue(i >> 2, out var entry))
             {
                 vertex.Position -= lowered;
@@ -58,11 +62,22 @@ public sealed partial class IText
         }
     }
 
+    /// <summary>The colour of the shown link over vertex <paramref name="vertex"/>, when it has a visible one.
+    /// Links lie in text order, so <paramref name="next"/> only moves forward over one mesh.</summary>
+    Color32? ColouredLink(ref int next, int vertex)
+    {
+        while (next < _hrefs.Count && (!_hrefs[next].show || _hrefs[next].endIndex < vertex))
+            next++;
+        if (next == _hrefs.Count || _hrefs[next].startIndex > vertex || _hrefs[next].color.A <= 0)
+            return null;
+        return _hrefs[next].color;
+    }
+
     void MeasureBoxes(MeshBuilder mesh)
     {
         var count = mesh.CurrentVertCount;
         foreach (var entry in _underlines)
-            LinkBoxes.Measure(mesh.Vertices, count, entry.startIndex, entry.endIndex, entry.boxes);
+            LinkBoxes.Measure(mesh.Vertices, count, entry.startIndex, entry.endIndex, entry.boxes, CachedTextGenerator.Lines);
     }
 
     /// <summary>Draws a band of the "_" glyph along the bottom of every shown range's boxes.</summary>

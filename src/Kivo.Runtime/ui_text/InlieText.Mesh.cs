@@ -42,7 +42,7 @@ public sealed partial class InlieText
         AnalysisQuadTag(vertsTemp);
         DrawSprite();
         foreach (var link in m_hrefInfo)
-            LinkBoxes.Measure(vertsTemp, vertsTemp.Count, link.startIndex, link.endIndex, link.boxes);
+            LinkBoxes.Measure(vertsTemp, vertsTemp.Count, link.startIndex, link.endIndex, link.boxes, CachedTextGenerator.Lines);
         if (hrefUnderLine)
             AddUnderlines(mesh, settings);
     }

@@ -15,13 +15,20 @@ internal sealed class Xdotool(string display)
     public async Task MoveInWindow(int x, int y) =>
         await Run("mousemove", "--window", await Window(), Text(x), Text(y));
 
-    /// <summary>Presses the left button at one point, moves with it held in a few steps, and lets go at another.</summary>
-    public async Task DragInWindow(int fromX, int fromY, int toX, int toY)
+    /// <summary>Presses the left button at one point, moves with it held in a few steps, and lets go at another;
+    /// <paramref name="pause"/> between steps lets a busy client see each one in a frame of its own.</summary>
+    public async Task DragInWindow(int fromX, int fromY, int toX, int toY, int pause = 0)
     {
         await MoveInWindow(fromX, fromY);
         await Run("mousedown", "1");
         for (var step = 1; step <= 4; step++)
+        {
+            if (pause > 0)
+                await Task.Delay(pause, TestContext.Current.CancellationToken);
             await MoveInWindow(fromX + ((toX - fromX) * step / 4), fromY + ((toY - fromY) * step / 4));
+        }
+        if (pause > 0)
+            await Task.Delay(pause, TestContext.Current.CancellationToken);
         await Run("mouseup", "1");
     }
 

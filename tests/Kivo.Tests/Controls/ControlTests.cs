@@ -136,6 +136,27 @@ public sealed class ControlTests
     }
 
     [Fact]
+    public void A_drag_moves_the_content_as_far_as_the_finger_on_a_canvas_drawn_by_a_camera()
+    {
+        var (scene, canvas) = Setup();
+        using var _ = scene;
+        var camera = new Node("camera").AddComponent<Kivo.Engine.Rendering.Camera>();
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        var (view, content) = TallView(canvas);
+        view.Inertia = false;
+        scene.Step();
+
+        scene.Press(Centre);
+        for (var i = 1; i <= 4; i++)
+            scene.MoveTo(Centre + new Vector2(0, 30 * i));
+        scene.Release(Centre + new Vector2(0, 120));
+
+        // The drag past the threshold of 10 moves the content the rest of the way, in canvas units as on screen.
+        Assert.InRange(content.AnchoredPosition.Y - 200, 105, 120);
+    }
+
+    [Fact]
     public void A_scroll_view_carries_on_after_a_flick_and_springs_back_inside_its_edges()
     {
         var (scene, canvas) = Setup();

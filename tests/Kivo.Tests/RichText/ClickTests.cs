@@ -34,6 +34,41 @@ public sealed class ClickTests : IDisposable
     }
 
     [Fact]
+    public void A_link_that_starts_its_line_and_wraps_still_gets_a_box_per_line()
+    {
+        var label = labels.AddIText("[0x01#gate=aaaa bbbb cccc dddd] and then more plain words", width: 150);
+        var clicks = new List<string>();
+        label.clickCallBack = (url, _) => clicks.Add(url);
+        labels.Scene.Step(2);
+
+        var boxes = label.Hrefs[0].boxes;
+        Assert.True(boxes.Count >= 2, $"{boxes.Count} box(es)");
+        // One box over two lines would also cover the plain words beside the link's second part.
+        Assert.All(boxes, box => Assert.True(box.Height < 30, $"a box {box.Height} high spans more than a line"));
+        var last = boxes[^1];
+        labels.Scene.Tap(RichLabels.Screen(new Vector2(boxes[0].XMax - 2, last.Center.Y)));
+        Assert.True(last.XMax < boxes[0].XMax - 2);
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void An_inline_image_of_a_label_stretched_across_its_parent_keeps_its_own_size_on_its_placeholder()
+    {
+        var label = labels.AddIText("x[0x02|40|60#pic=icons/a.tex]");
+        label.RectTransform.AnchorMin = Vector2.Zero;
+        label.RectTransform.AnchorMax = Vector2.One;
+        label.RectTransform.SizeDelta = new Vector2(-400, -400);
+        var clicks = new List<string>();
+        label.clickCallBack = (url, _) => clicks.Add(url);
+        labels.Scene.Step(3);
+
+        var image = label.Node.Transform.Find("emoji_0")!.Node.GetComponent<Image>()!;
+        Assert.Equal((60f, 40f), (image.RectTransform.Rect.Width, image.RectTransform.Rect.Height));
+        labels.Scene.Tap(RichLabels.Screen(image.RectTransform.AnchoredPosition));
+        Assert.Equal(["pic"], clicks);
+    }
+
+    [Fact]
     public void An_emoji_with_a_target_is_a_box_without_underline_and_reports_it()
     {
         var label = labels.AddIText("go [smile#shop] now");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Engine.Timing;
 
@@ -104,7 +105,7 @@ public partial class ScrollView : Component, IInitializePotentialDragHandler, IB
         if (!CanScrollAlong(moved) && HandOver(eventData))
             return;
         dragging = true;
-        pointerStart = Local(eventData.PressPosition);
+        pointerStart = Local(eventData.PressPosition, eventData.PressEventCamera);
         contentStart = content.AnchoredPosition;
         lastPosition = content.AnchoredPosition;
     }
@@ -113,7 +114,7 @@ public partial class ScrollView : Component, IInitializePotentialDragHandler, IB
     {
         if (!dragging || Content is not { Node.IsDestroyed: false } content)
             return;
-        var target = contentStart + (Local(eventData.Position) - pointerStart);
+        var target = contentStart + (Local(eventData.Position, eventData.PressEventCamera) - pointerStart);
         target = Restrict(target);
         if (MovementType == MovementType.Elastic)
         {
@@ -256,9 +257,11 @@ public partial class ScrollView : Component, IInitializePotentialDragHandler, IB
         reported = true;
     }
 
-    Vector2 Local(Vector2 screen)
+    /// <summary>A screen point in the viewport's space, seen through the camera that drew the pressed graphic;
+    /// a canvas drawn by a camera scales and moves its points, so no camera would misread them.</summary>
+    Vector2 Local(Vector2 screen, Camera? camera)
     {
-        ScreenPoints.ScreenPointToLocalPointInRectangle(View, screen, null, out var local);
+        ScreenPoints.ScreenPointToLocalPointInRectangle(View, screen, camera, out var local);
         return local;
     }
 
