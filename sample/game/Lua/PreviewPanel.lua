@@ -11,6 +11,14 @@ local MODEL_HEIGHT = 170
 
 local handle, model, buddy
 local clock = 0
+local filming, bodied = false, false
+
+-- Says "shown" once the cameras film and the figure's body has loaded, which come in either order.
+local function showsWhenBoth()
+  if filming and bodied then
+    print("Kivo preview: shown")
+  end
+end
 
 local function sway(deltaTime)
   local root = buddy and buddy.renderParent
@@ -24,7 +32,13 @@ end
 
 local function onReady(ok)
   UpdateBeat:Add(sway)
-  print("Kivo preview: ready " .. tostring(ok))
+  filming = ok
+  showsWhenBoth()
+end
+
+local function onBody()
+  bodied = true
+  showsWhenBoth()
 end
 
 local function onLoaded(loaded)
@@ -34,6 +48,7 @@ local function onLoaded(loaded)
   end
   local stage = panel.Transform:Find("box/stage").Node
   buddy = ISceneObjectManager.CreateObject("buddy", OBJECT_ID)
+  buddy:AddCreateCallBack(onBody)
   buddy:SetBody(BODY)
   model = IUIModel.Create(buddy, stage, Vector2(600, 640), onReady, MODEL_HEIGHT, true, nil, 1)
   print("Kivo preview: open")
@@ -48,6 +63,7 @@ end
 
 function PreviewPanel.Close()
   UpdateBeat:Remove(sway)
+  filming, bodied = false, false
   if model ~= nil then
     model:Destroy()
     model = nil
