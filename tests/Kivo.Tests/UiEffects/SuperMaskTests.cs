@@ -14,7 +14,9 @@ namespace Kivo.Tests.UiEffects;
 [Collection(nameof(RuntimeStatics))]
 public sealed class SuperMaskTests : IClassFixture<SceneGame>, IDisposable
 {
-    const string Blended = "Kivo/Particles Alpha Blended";
+    // Named apart from the content's own shader, which other tests draw with: only the part after the last "/"
+    // names the clipping shader.
+    const string Blended = "Test/Effects/Particles Alpha Blended";
 
     readonly SceneGame game;
 
@@ -64,7 +66,7 @@ public sealed class SuperMaskTests : IClassFixture<SceneGame>, IDisposable
 
         foreach (var renderer in new[] { glow, hidden })
         {
-            Assert.Equal(Blended + "_MaskForUI", renderer.Material!.Shader.Name);
+            Assert.Equal("Kivo/Particles Alpha Blended_MaskForUI", renderer.Material!.Shader.Name);
             Assert.Equal((-70f, -30f, 130f, 50f), Clip(renderer));
         }
         Assert.NotSame(glow.Material, hidden.Material);
