@@ -28,12 +28,16 @@ public sealed class UISuperMask : Mask
 
     readonly Vector3[] m_Corners = new Vector3[4];
 
+    [ScriptHidden]
     public float m_MinX { get; private set; }
 
+    [ScriptHidden]
     public float m_MinY { get; private set; }
 
+    [ScriptHidden]
     public float m_MaxX { get; private set; }
 
+    [ScriptHidden]
     public float m_MaxY { get; private set; }
 
     /// <summary>Clips every particle and mesh renderer below the mask to its last measured rectangle.</summary>

@@ -80,14 +80,18 @@ public sealed class IUIModel
     }
 
     /// <summary>The slot id, 0 to 199; -1 once ended.</summary>
+    [ScriptHidden]
     public int m_id { get; private set; }
 
     /// <summary>Where the cameras film, by the id.</summary>
+    [ScriptHidden]
     public Vector3 m_cameraPos => m_camerapos;
 
+    [ScriptHidden]
     public float m_cameraSize => m_camerasize;
 
     /// <summary>The picture's object, made here or given.</summary>
+    [ScriptHidden]
     public Node? m_rawObj => m_rawobj;
 
     [ScriptHidden]
