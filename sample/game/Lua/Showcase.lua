@@ -115,6 +115,7 @@ end
 function Showcase.Open()
   if handle == nil then
     shown = {}
+    typed = ""
     handle = UIManager.LoadUI("showcase.ui", "Normal", onLoaded)
   end
   return handle
