@@ -5,10 +5,13 @@
 //! cull off
 //! depth test LessEqual write off
 //! queue Transparent
+//! property _UIMask vector -1e7 -1e7 1e7 1e7
+//! keywords UI_MASK_ON
 // Particles and trails, added to what lies behind, for glows and sparks. A vertex is turned to the camera here, so one
 // mesh serves every camera: a particle corner carries its offset in the view plane in the tangent's x and y;
 // a trail vertex carries the trail's direction in the normal and its signed half-width in the tangent's w,
-// and is pushed sideways, across both that direction and the line of sight.
+// and is pushed sideways, across both that direction and the line of sight. Under UI_MASK_ON, an effect inside
+// a panel draws only within the world rectangle _UIMask (lower-left x and y, upper-right x and y).
 #ifdef VERTEX
 layout(location = 0) in vec3 aPosition;
 layout(location = 1) in vec3 aNormal;
@@ -20,6 +23,9 @@ uniform mat4 uView;
 uniform mat4 uProjection;
 out vec2 vUv;
 out vec4 vColor;
+#ifdef UI_MASK_ON
+out vec2 vWorld;
+#endif
 void main()
 {
     vec4 eye = uView * uModel * vec4(aPosition, 1.0);
@@ -38,6 +44,9 @@ void main()
     }
     vUv = aUv;
     vColor = aColor;
+#ifdef UI_MASK_ON
+    vWorld = (inverse(uView) * eye).xy;
+#endif
     gl_Position = uProjection * eye;
 }
 #endif
@@ -46,9 +55,17 @@ in vec2 vUv;
 in vec4 vColor;
 uniform sampler2D _MainTex;
 uniform vec4 _Color;
+#ifdef UI_MASK_ON
+in vec2 vWorld;
+uniform vec4 _UIMask;
+#endif
 out vec4 fragColor;
 void main()
 {
+#ifdef UI_MASK_ON
+    if (vWorld.x < _UIMask.x || vWorld.y < _UIMask.y || vWorld.x > _UIMask.z || vWorld.y > _UIMask.w)
+        discard;
+#endif
     fragColor = texture(_MainTex, vUv) * _Color * vColor;
 }
 #endif

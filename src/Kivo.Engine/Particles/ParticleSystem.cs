@@ -78,6 +78,9 @@ public sealed partial class ParticleSystem : Component
 
     Vector3 particleScale = Vector3.One;
 
+    /// <summary>The tiles of the texture that the particles step through; off unless set.</summary>
+    public TextureSheetAnimation TextureSheet { get; set; } = new();
+
     [NotCopied]
     ParticleSystems? system;
 
@@ -134,7 +137,14 @@ public sealed partial class ParticleSystem : Component
 
     /// <summary>Runs the simulation <paramref name="seconds"/> ahead at once, from time 0 and no particles when
     /// <paramref name="restart"/>. The clock moves even when the system is stopped; only a playing one emits.</summary>
-    public void Simulate(float seconds, bool withChildren, bool restart) => Each(withChildren, p => p.SimulateAhead(seconds, restart));
+    public void Simulate(float seconds, bool withChildren, bool restart)
+    {
+        // Alone it is stepped directly: UI particles call this every frame, where a closure would allocate.
+        if (!withChildren)
+            SimulateAhead(seconds, restart);
+        else
+            Each(withChildren, p => p.SimulateAhead(seconds, restart));
+    }
 
     /// <summary>Copies up to <c>into.Length</c> living particles and answers how many were copied.</summary>
     public int GetParticles(Span<Particle> into)
@@ -143,6 +153,12 @@ public sealed partial class ParticleSystem : Component
         particles.AsSpan(0, n).CopyTo(into);
         return n;
     }
+
+    /// <summary>The particle's size now, its start size through <see cref="SizeOverLifetime"/>.</summary>
+    public float CurrentSize(in Particle particle) => particle.StartSize * SizeOverLifetime.At(particle.Progress);
+
+    /// <summary>The particle's colour now, its start colour through <see cref="ColorOverLifetime"/>.</summary>
+    public Color CurrentColor(in Particle particle) => particle.StartColor * ColorOverLifetime.At(particle.Progress);
 
     /// <summary>The living particles, for the renderer; valid until the next step.</summary>
     internal ReadOnlySpan<Particle> Living => particles.AsSpan(0, count);

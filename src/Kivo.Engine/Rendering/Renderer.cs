@@ -13,10 +13,17 @@ public abstract class Renderer : Component, IDrawSource
     int lastSeenFrame = -1;
     int frame;
 
+    [NotCopied]
+    bool ownsFirst;
+
     public Material?[] Materials
     {
         get => materials;
-        set => materials = value ?? [];
+        set
+        {
+            materials = value ?? [];
+            ownsFirst = false;
+        }
     }
 
     /// <summary>The first material.</summary>
@@ -28,6 +35,24 @@ public abstract class Renderer : Component, IDrawSource
             if (materials.Length == 0)
                 materials = new Material?[1];
             materials[0] = value;
+            ownsFirst = false;
+        }
+    }
+
+    /// <summary>The first material as this renderer's alone: on first use it is replaced by a copy, so that
+    /// changing it leaves the other renderers that shared it as they were. Null when there is none.</summary>
+    public Material? OwnMaterial
+    {
+        get
+        {
+            if (materials.Length == 0 || materials[0] is not { } shared)
+                return null;
+            if (!ownsFirst || shared.IsDestroyed)
+            {
+                materials[0] = new Material(shared);
+                ownsFirst = true;
+            }
+            return materials[0];
         }
     }
 

@@ -169,7 +169,8 @@ public sealed partial class UIManager
             IDebug.LogError("UIRoot has no UICamera or BGCamera");
             return;
         }
-        uiCamera.CullingMask = Layers.Mask(UILayers.UI);
+        // Effects hung in panels sort among the panels' canvases, which only draws made by one camera can do.
+        uiCamera.CullingMask = Layers.Mask(UILayers.UI, UILayers.NormalEffect);
         BGCamera.CullingMask = Layers.Mask(UILayers.BattleBG);
         BGCamera.Depth = -10;
         BGCamera.ClearMode = CameraClear.SolidColor;

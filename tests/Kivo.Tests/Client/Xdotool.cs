@@ -36,7 +36,8 @@ internal sealed class Xdotool(string display)
     public async Task Wheel(bool down, int notches) =>
         await Run("click", "--repeat", Text(notches), "--delay", "30", down ? "5" : "4");
 
-    public async Task Type(string text) => await Run("type", "--delay", "40", text);
+    /// <summary>Types the text, <paramref name="delay"/> milliseconds a key.</summary>
+    public async Task Type(string text, int delay = 40) => await Run("type", "--delay", Text(delay), text);
 
     public async Task Key(string key) => await Run("key", key);
 

@@ -13,7 +13,8 @@ namespace Kivo.Tests.SceneObjects;
 /// <summary>
 /// A packed game of characters: a hero with a body, a head point "uinode", a "touch" bone, two parts named
 /// alike and one inactive bone; a hero without a head point; a spark effect; and the guide arrow. Its world raises the frame
-/// event on update and the late frame event after all frame work, with the scene-object manager running.
+/// event on update and the late frame event after all frame work, with the scene-object manager running. The
+/// content's shaders for models and clipped effects in panels are packed with it.
 /// </summary>
 public sealed class SceneGame : IDisposable
 {
@@ -47,7 +48,9 @@ public sealed class SceneGame : IDisposable
                 """),
             (Headless, """{"name": "Headless", "children": [{"name": "Body"}]}"""),
             (Spark, """{"name": "Spark", "components": [{"type": "ParticleSystem"}]}"""),
-            (GuideArrow, """{"name": "Arrow"}"""));
+            (GuideArrow, """{"name": "Arrow"}"""),
+            ("shaders/role/grendershader.shader", ContentShader("role/grendershader.shader")),
+            ("shaders/ui/effectmask/particles alpha blended_maskforui.shader", ContentShader("ui/effectmask/particles alpha blended_maskforui.shader")));
         var (packed, problems) = pack.Pack(source);
         Assert.True(packed, string.Join("\n", problems));
         Persistent = Directory.CreateTempSubdirectory("kivo-sceneobj-data-").FullName + "/";
@@ -97,6 +100,8 @@ public sealed class SceneGame : IDisposable
         StepUntil(() => made.hasbody, "the body of " + id);
         return made;
     }
+
+    static string ContentShader(string file) => File.ReadAllText(Path.Combine(Repository.Root, "content", "shaders", file));
 
     public void Dispose()
     {
