@@ -57,7 +57,9 @@ uniform vec4 _RimColor;
 uniform float IS_UI;
 uniform vec4 _CameraPos;
 uniform mat4 uView;
-uniform vec3 uAmbient;
+uniform vec3 uAmbientSky;
+uniform vec3 uAmbientEquator;
+uniform vec3 uAmbientGround;
 uniform int uLightCount;
 uniform vec3 uLightDirection[4];
 uniform vec3 uLightColor[4];
@@ -68,7 +70,8 @@ void main()
 {
     vec4 albedo = texture(_MainTex, vUv) * _Color * vColor;
     vec3 n = normalize(vNormal);
-    vec3 light = uAmbient;
+    // Ambient from the sky above, the equator at the sides and the ground below, by the normal's height.
+    vec3 light = n.y >= 0.0 ? mix(uAmbientEquator, uAmbientSky, n.y) : mix(uAmbientEquator, uAmbientGround, -n.y);
     for (int i = 0; i < uLightCount; i++)
         light += uLightColor[i] * max(dot(n, -normalize(uLightDirection[i])), 0.0);
     bool ui = IS_UI > 0.5;

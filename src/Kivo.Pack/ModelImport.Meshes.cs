@@ -127,13 +127,28 @@ public sealed partial class ModelImport
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
+        var uvs2 = new List<Vector2>();
         var weights = new List<BoneWeight>();
         var submeshes = new List<int[]>();
+        var lightmapped = false;
         foreach (var primitive in mesh.Primitives)
         {
             var field = $"meshes[{mesh.LogicalIndex}].primitives[{primitive.LogicalIndex}]";
+            var first = uvs.Count;
             if (!ReadPrimitive(primitive, field, boneCount, positions, normals, uvs, weights, submeshes))
                 return null;
+            // The lightmap's coordinates; a part without its own takes its first ones, as the shaders would.
+            if (primitive.GetVertexAccessor("TEXCOORD_1") is { } lightmapAccessor && lightmapAccessor.Count == uvs.Count - first)
+            {
+                lightmapped = true;
+                foreach (var uv in lightmapAccessor.AsVector2Array())
+                    uvs2.Add(ModelSpace.Uv(uv));
+            }
+            else
+            {
+                for (var i = first; i < uvs.Count; i++)
+                    uvs2.Add(uvs[i]);
+            }
         }
         if (submeshes.Count == 0)
         {
@@ -143,7 +158,10 @@ public sealed partial class ModelImport
         var poses = new Matrix4x4[boneCount];
         for (var j = 0; j < boneCount; j++)
             poses[j] = ModelSpace.Matrix(skin!.GetJoint(j).InverseBindMatrix);
-        return new MeshData([.. positions], [.. normals], [.. uvs], [.. submeshes], skin is null ? [] : [.. weights], poses);
+        return new MeshData([.. positions], [.. normals], [.. uvs], [.. submeshes], skin is null ? [] : [.. weights], poses)
+        {
+            Uvs2 = lightmapped ? [.. uvs2] : [],
+        };
     }
 
     bool ReadPrimitive(MeshPrimitive primitive, string field, int boneCount, List<Vector3> positions, List<Vector3> normals,

@@ -83,7 +83,10 @@ public sealed partial class GlGraphics
         if (program.Time >= 0)
             gl.Uniform1(program.Time, Engine.Timing.Time.TimeSinceStart);
         if (program.IsLit)
+        {
             SetLighting(program, pass.Lighting, command.LightMask, lights);
+            SetLightmap(program, command);
+        }
         if (program.Bones >= 0 && command.Bones is { } bones)
             SetBones(program.Bones, bones, command.BoneCount);
         SetProperties(program, command);
@@ -151,6 +154,12 @@ public sealed partial class GlGraphics
         }
         if (program.Ambient >= 0)
             gl.Uniform3(program.Ambient, lighting.Ambient.X, lighting.Ambient.Y, lighting.Ambient.Z);
+        if (program.AmbientSky >= 0)
+            gl.Uniform3(program.AmbientSky, lighting.AmbientSky.X, lighting.AmbientSky.Y, lighting.AmbientSky.Z);
+        if (program.AmbientEquator >= 0)
+            gl.Uniform3(program.AmbientEquator, lighting.AmbientEquator.X, lighting.AmbientEquator.Y, lighting.AmbientEquator.Z);
+        if (program.AmbientGround >= 0)
+            gl.Uniform3(program.AmbientGround, lighting.AmbientGround.X, lighting.AmbientGround.Y, lighting.AmbientGround.Z);
         if (program.LightCount >= 0)
             gl.Uniform1(program.LightCount, count);
         if (program.LightDirection >= 0)
@@ -161,6 +170,22 @@ public sealed partial class GlGraphics
             gl.Uniform4(program.Fog, lighting.FogMode, lighting.FogStart, lighting.FogEnd, lighting.FogDensity);
         if (program.FogColor >= 0)
             gl.Uniform3(program.FogColor, lighting.FogColor.X, lighting.FogColor.Y, lighting.FogColor.Z);
+    }
+
+    /// <summary>Binds the draw's lightmap, or tells the shader it has none.</summary>
+    void SetLightmap(GlProgram program, in DrawCommand command)
+    {
+        var lightmapped = command.Lightmap is not null && program.Lightmap >= 0;
+        if (program.UseLightmap >= 0)
+            gl.Uniform1(program.UseLightmap, lightmapped ? 1 : 0);
+        if (!lightmapped)
+            return;
+        var st = command.LightmapScaleOffset;
+        if (program.LightmapScaleOffset >= 0)
+            gl.Uniform4(program.LightmapScaleOffset, st.X, st.Y, st.Z, st.W);
+        gl.ActiveTexture(TextureUnit.Texture0 + program.LightmapUnit);
+        gl.BindTexture(TextureTarget.Texture2D, TextureOf(command.Lightmap, "white"));
+        gl.ActiveTexture(TextureUnit.Texture0);
     }
 
     uint TextureOf(Texture? texture, string fallback)

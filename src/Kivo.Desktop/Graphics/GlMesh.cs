@@ -18,6 +18,7 @@ internal readonly record struct GlMesh(uint VertexArray, uint Vertices, uint Ind
         Attribute(gl, 2, 2, VertexLayout.UvOffset, stride);
         Attribute(gl, 3, 4, VertexLayout.ColorOffset, stride);
         Attribute(gl, 4, 4, VertexLayout.TangentOffset, stride);
+        Attribute(gl, 7, 2, VertexLayout.Uv2Offset, stride);
         if (skinned)
         {
             Attribute(gl, 5, 4, VertexLayout.BonesOffset, stride);

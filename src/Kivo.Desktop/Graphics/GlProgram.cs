@@ -23,6 +23,23 @@ internal sealed class GlProgram
 
     public int Ambient { get; set; } = -1;
 
+    /// <summary>The ambient light from above, the sides and below.</summary>
+    public int AmbientSky { get; set; } = -1;
+
+    public int AmbientEquator { get; set; } = -1;
+
+    public int AmbientGround { get; set; } = -1;
+
+    /// <summary>The sampler of a draw's lightmap, and the texture unit it reads.</summary>
+    public int Lightmap { get; set; } = -1;
+
+    public int LightmapUnit { get; set; } = -1;
+
+    /// <summary>An int: 1 when the draw has a lightmap.</summary>
+    public int UseLightmap { get; set; } = -1;
+
+    public int LightmapScaleOffset { get; set; } = -1;
+
     public int LightCount { get; set; } = -1;
 
     public int LightDirection { get; set; } = -1;
@@ -37,7 +54,7 @@ internal sealed class GlProgram
     /// <summary>The mat4 array a skinned shader bends its vertices with.</summary>
     public int Bones { get; set; } = -1;
 
-    public bool IsLit => Ambient >= 0 || LightCount >= 0 || Fog >= 0;
+    public bool IsLit => Ambient >= 0 || AmbientSky >= 0 || LightCount >= 0 || Fog >= 0 || UseLightmap >= 0;
 
     public List<GlUniform> Properties { get; } = [];
 
@@ -70,6 +87,26 @@ internal sealed class GlProgram
                     continue;
                 case "uAmbient":
                     Ambient = location;
+                    continue;
+                case "uAmbientSky":
+                    AmbientSky = location;
+                    continue;
+                case "uAmbientEquator":
+                    AmbientEquator = location;
+                    continue;
+                case "uAmbientGround":
+                    AmbientGround = location;
+                    continue;
+                case "uLightmap":
+                    Lightmap = location;
+                    LightmapUnit = unit;
+                    gl.Uniform1(location, unit++);
+                    continue;
+                case "uUseLightmap":
+                    UseLightmap = location;
+                    continue;
+                case "uLightmapScaleOffset":
+                    LightmapScaleOffset = location;
                     continue;
                 case "uLightCount":
                     LightCount = location;

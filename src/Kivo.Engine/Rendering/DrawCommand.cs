@@ -23,6 +23,11 @@ public struct DrawCommand
     public bool Scissor;
     public Rect ScissorRect;
 
+    /// <summary>The baked light of a lightmapped renderer, sampled at the second texture coordinates scaled (x, y)
+    /// and offset (z, w) by <see cref="LightmapScaleOffset"/>; null for a renderer lit in real time.</summary>
+    public Texture? Lightmap;
+    public Vector4 LightmapScaleOffset;
+
     public int SortingLayer;
     public int SortingOrder;
     public int Queue;

@@ -1,6 +1,8 @@
 namespace Kivo.Engine.Rendering;
 
-/// <summary>One baked lightmap: its colour, its dominant light direction and its shadow mask, each optional.</summary>
+/// <summary>One baked lightmap: its colour, its dominant light direction and its shadow mask, each optional. The
+/// colour is all the light a texel receives, white for full light; lit shaders read it in place of ambient and
+/// lights. The direction and the mask are kept for content to read back; no shader uses them.</summary>
 public sealed record LightmapData(Texture? Color, Texture? Direction, Texture? ShadowMask);
 
 /// <summary>The scene's baked lightmaps, which renderers pick by <see cref="Renderer.LightmapIndex"/>.</summary>

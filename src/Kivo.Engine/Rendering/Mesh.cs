@@ -15,6 +15,7 @@ public sealed class Mesh : EngineObject
     Vector3[] positions = [];
     Vector3[] normals = [];
     Vector2[] uvs = [];
+    Vector2[] uvs2 = [];
     Color[] colors = [];
     Vector4[] tangents = [];
     BoneWeight[] boneWeights = [];
@@ -77,6 +78,13 @@ public sealed class Mesh : EngineObject
     {
         get => uvs;
         set => Change(ref uvs, value);
+    }
+
+    /// <summary>The second texture coordinates, where a lightmap is sampled; without them the first serve.</summary>
+    public Vector2[] Uvs2
+    {
+        get => uvs2;
+        set => Change(ref uvs2, value);
     }
 
     public Color[] Colors
@@ -170,6 +178,7 @@ public sealed class Mesh : EngineObject
         positions = [];
         normals = [];
         uvs = [];
+        uvs2 = [];
         colors = [];
         tangents = [];
         submeshes.Clear();
@@ -258,6 +267,7 @@ public sealed class Mesh : EngineObject
             var p = positions[i];
             var n = i < normals.Length ? normals[i] : Vector3.Zero;
             var uv = i < uvs.Length ? uvs[i] : Vector2.Zero;
+            var uv2 = i < uvs2.Length ? uvs2[i] : uv;
             var c = i < colors.Length ? colors[i] : Color.White;
             var t = i < tangents.Length ? tangents[i] : Vector4.Zero;
             packed[o] = p.X; packed[o + 1] = p.Y; packed[o + 2] = p.Z;
@@ -265,11 +275,12 @@ public sealed class Mesh : EngineObject
             packed[o + 6] = uv.X; packed[o + 7] = uv.Y;
             packed[o + 8] = c.R; packed[o + 9] = c.G; packed[o + 10] = c.B; packed[o + 11] = c.A;
             packed[o + 12] = t.X; packed[o + 13] = t.Y; packed[o + 14] = t.Z; packed[o + 15] = t.W;
+            packed[o + 16] = uv2.X; packed[o + 17] = uv2.Y;
             if (stride == VertexLayout.SkinnedFloats)
             {
                 var w = boneWeights[i];
-                packed[o + 16] = w.Bone0; packed[o + 17] = w.Bone1; packed[o + 18] = w.Bone2; packed[o + 19] = w.Bone3;
-                packed[o + 20] = w.Weights.X; packed[o + 21] = w.Weights.Y; packed[o + 22] = w.Weights.Z; packed[o + 23] = w.Weights.W;
+                packed[o + 18] = w.Bone0; packed[o + 19] = w.Bone1; packed[o + 20] = w.Bone2; packed[o + 21] = w.Bone3;
+                packed[o + 22] = w.Weights.X; packed[o + 23] = w.Weights.Y; packed[o + 24] = w.Weights.Z; packed[o + 25] = w.Weights.W;
             }
         }
         var total = 0;

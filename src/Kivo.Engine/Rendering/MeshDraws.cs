@@ -8,15 +8,20 @@ namespace Kivo.Engine.Rendering;
 /// </summary>
 internal static class MeshDraws
 {
-    /// <param name="variantBits">Keyword bits the renderer adds to each material's own.</param>
-    public static bool Add(Renderer renderer, Mesh mesh, in CameraView view, in Bounds bounds, DrawList draws, in Matrix4x4 model, Matrix4x4[]? bones, int boneCount, string? keyword)
+    /// <param name="keyword">A keyword the renderer adds to each material's own, or null.</param>
+    /// <param name="block">Values in place of the renderer's <see cref="Renderer.PropertyBlock"/>, or null for those.</param>
+    public static bool Add(Renderer renderer, Mesh mesh, in CameraView view, in Bounds bounds, DrawList draws, in Matrix4x4 model,
+        Matrix4x4[]? bones, int boneCount, string? keyword, MaterialPropertyBlock? block = null)
     {
         var materials = renderer.Materials;
         if (materials.Length == 0 || mesh.VertexCount == 0)
             return false;
         var device = view.Device;
         mesh.Prepare(device);
-        renderer.PropertyBlock?.PrepareTextures(device);
+        block ??= renderer.PropertyBlock;
+        block?.PrepareTextures(device);
+        var lightmap = LightmapOf(renderer);
+        lightmap?.Prepare(device);
         var distance = view.DepthOf(bounds.Center);
         var lastSubmesh = mesh.SubMeshCount - 1;
         var added = false;
@@ -37,7 +42,7 @@ internal static class MeshDraws
                 IndexCount = length,
                 Program = shader.ProgramFor(device, variant),
                 Material = material,
-                Block = renderer.PropertyBlock,
+                Block = block,
                 Model = model,
                 Bones = bones,
                 BoneCount = boneCount,
@@ -46,9 +51,19 @@ internal static class MeshDraws
                 SortingOrder = renderer.SortingOrder,
                 Queue = material.RenderQueue,
                 Distance = distance,
+                Lightmap = lightmap,
+                LightmapScaleOffset = renderer.LightmapScaleOffset,
             });
             added = true;
         }
         return added;
+    }
+
+    /// <summary>The colour of the renderer's lightmap; null when it has none, or names one the scene lacks.</summary>
+    static Texture? LightmapOf(Renderer renderer)
+    {
+        var index = renderer.LightmapIndex;
+        var set = Lightmaps.Set;
+        return index >= 0 && index < set.Count && set[index].Color is { IsDestroyed: false } color ? color : null;
     }
 }

@@ -9,9 +9,12 @@ public static class RenderSettings
     /// <summary>Scales the ambient light that lit shaders receive.</summary>
     public static float AmbientIntensity { get; set; } = 1f;
 
+    /// <summary>The <see cref="AmbientMode"/> in which every surface gets <see cref="AmbientLight"/>.</summary>
+    public const int FlatAmbient = 3;
+
     /// <summary>How content asks for its ambient light to be made: 0 from a sky, 1 from three colours, 3 flat.
-    /// Lit shaders receive <see cref="AmbientLight"/> in every mode.</summary>
-    public static int AmbientMode { get; set; } = 3;
+    /// The engine draws no sky, so the sky mode lights from the three colours as well.</summary>
+    public static int AmbientMode { get; set; } = FlatAmbient;
 
     /// <summary>The ambient colour from above, for content lit from three colours.</summary>
     public static Color AmbientSkyColor { get; set; } = new(0.2f, 0.2f, 0.2f, 1f);
@@ -22,7 +25,8 @@ public static class RenderSettings
     /// <summary>The ambient colour from below, for content lit from three colours.</summary>
     public static Color AmbientGroundColor { get; set; } = new(0.2f, 0.2f, 0.2f, 1f);
 
-    /// <summary>Where content takes its reflections from: 0 the sky, 1 a cube map of its own.</summary>
+    /// <summary>Where content takes its reflections from: 0 the sky, 1 a cube map of its own. Kept for content to
+    /// read back; the engine draws no sky and no cube maps, so no shader reflects.</summary>
     public static int DefaultReflectionMode { get; set; }
 
     public static bool Fog { get; set; }

@@ -115,11 +115,16 @@ public sealed class RenderSystem
 
     static SceneLighting SceneLightingNow()
     {
-        var ambient = RenderSettings.AmbientLight;
+        var intensity = RenderSettings.AmbientIntensity;
+        var flat = Rgb(RenderSettings.AmbientLight) * intensity;
+        var threeColours = RenderSettings.AmbientMode != RenderSettings.FlatAmbient;
         var fog = RenderSettings.FogColor;
         return new SceneLighting
         {
-            Ambient = new Vector3(ambient.R, ambient.G, ambient.B) * RenderSettings.AmbientIntensity,
+            Ambient = flat,
+            AmbientSky = threeColours ? Rgb(RenderSettings.AmbientSkyColor) * intensity : flat,
+            AmbientEquator = threeColours ? Rgb(RenderSettings.AmbientEquatorColor) * intensity : flat,
+            AmbientGround = threeColours ? Rgb(RenderSettings.AmbientGroundColor) * intensity : flat,
             FogMode = RenderSettings.Fog ? (int)RenderSettings.FogMode : 0,
             FogColor = new Vector3(fog.R, fog.G, fog.B),
             FogStart = RenderSettings.FogStartDistance,
@@ -127,6 +132,8 @@ public sealed class RenderSystem
             FogDensity = RenderSettings.FogDensity,
         };
     }
+
+    static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
     /// <summary>Puts the first lights into the open pass and notes, for each layer, which of them reach it.</summary>
     void AddLights()

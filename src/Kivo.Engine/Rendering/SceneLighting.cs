@@ -8,7 +8,14 @@ public struct SceneLighting
     /// <summary>The most directional lights one draw is lit by.</summary>
     public const int MaxLights = 4;
 
+    /// <summary>The flat ambient light, times the ambient intensity.</summary>
     public Vector3 Ambient;
+
+    /// <summary>The ambient light from above, the sides and below, times the intensity: lit shaders blend them by
+    /// the surface's normal. In the flat mode all three are <see cref="Ambient"/>.</summary>
+    public Vector3 AmbientSky;
+    public Vector3 AmbientEquator;
+    public Vector3 AmbientGround;
 
     /// <summary>0 for none, else the <see cref="Rendering.FogMode"/>.</summary>
     public int FogMode;

@@ -17,7 +17,7 @@ public static partial class ICameraManager
     static Node? BloomGlobal;
     static bool b_bhighLightCamera = true;
     static Texture2D? m_TextureMask;
-    static MeshRenderer? m_sprender;
+    static SpriteRenderer? m_sprender;
 
     /// <summary>The light of the scene objects, "PlayerLight".</summary>
     public static Light? m_PlayerLight { get; set; }
@@ -113,10 +113,8 @@ public static partial class ICameraManager
         }
         m_TextureMask.Apply();
         var mask = new Node("Sprite Render");
-        mask.AddComponent<MeshFilter>().Mesh = Meshes.Quad(0.02f, 0.02f, "ZheZhao");
-        m_sprender = mask.AddComponent<MeshRenderer>();
-        if (Shader.Find("Kivo/Unlit Texture") is { } shader)
-            m_sprender.Material = new Material(shader) { MainTexture = m_TextureMask };
+        m_sprender = mask.AddComponent<SpriteRenderer>();
+        m_sprender.Sprite = Sprite.Create(m_TextureMask, new Rect(0, 0, 2, 2), new Vector2(0.5f, 0.5f), 100f, name: "ZheZhao");
         if (m_cameraObject is { IsDestroyed: false } main)
             mask.Transform.SetParent(main.Transform, worldPositionStays: false);
         else

@@ -126,7 +126,7 @@ public sealed class CanvasTests
 
         var vertices = scene.Graphics.MeshVertices[scene.Graphics.Draws[0].Mesh];
         Assert.Equal(0.5f, vertices[11], 3);
-        Assert.Equal(1f, vertices[4 * 16 + 11], 3);
+        Assert.Equal(1f, vertices[4 * VertexLayout.Floats + 11], 3);
 
         var root = new Node("root");
         root.AddComponent<CanvasGroup>().Alpha = 0.25f;

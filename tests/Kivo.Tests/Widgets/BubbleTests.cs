@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
+using Kivo.Engine.Text;
 using Kivo.Runtime.UI;
-using Label = Kivo.Engine.UI.Text;
 
 namespace Kivo.Tests.Widgets;
 
@@ -11,13 +11,13 @@ public sealed class BubbleTests : IDisposable
 {
     readonly World world = new(fixedStep: true);
     readonly BubbleHelper bubble;
-    readonly Label label;
+    readonly TextMesh label;
 
     public BubbleTests()
     {
         var node = new Node("bubble");
         bubble = node.AddComponent<BubbleHelper>();
-        label = new Node("label").AddComponent<Label>();
+        label = new Node("label").AddComponent<TextMesh>();
         label.Transform.SetParent(node.Transform, worldPositionStays: false);
         bubble.bubbleTxt = label;
     }
@@ -33,7 +33,7 @@ public sealed class BubbleTests : IDisposable
     {
         bubble.SetTxtOne(page);
 
-        Assert.Equal(shown, label.Value);
+        Assert.Equal(shown, label.Text);
     }
 
     [Fact]
@@ -43,8 +43,8 @@ public sealed class BubbleTests : IDisposable
         var seen = new List<string>();
         for (var frame = 0; frame < 200 && bubble.Node.ActiveSelf; frame++)
         {
-            if (seen.Count == 0 || seen[^1] != label.Value)
-                seen.Add(label.Value);
+            if (seen.Count == 0 || seen[^1] != label.Text)
+                seen.Add(label.Text);
             world.Step();
         }
 
@@ -58,14 +58,14 @@ public sealed class BubbleTests : IDisposable
     {
         bubble.SetTxt("a#b", 0);
         world.Step();
-        Assert.Equal("b\n", label.Value);
+        Assert.Equal("b\n", label.Text);
         world.Step();
         Assert.False(bubble.Node.ActiveSelf);
 
         bubble.SetTxt("c", 1);
 
         Assert.True(bubble.Node.ActiveSelf);
-        Assert.Equal("c\n", label.Value);
+        Assert.Equal("c\n", label.Text);
     }
 
     [Fact]

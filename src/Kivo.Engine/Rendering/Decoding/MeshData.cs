@@ -4,7 +4,8 @@ namespace Kivo.Engine.Rendering.Decoding;
 
 /// <summary>
 /// A mesh as stored: vertices, one index list per submesh, and for a skinned mesh the bones of each vertex and
-/// each bone's bind pose (model space to the bone's space). Normals and uvs are empty or one a vertex.
+/// each bone's bind pose (model space to the bone's space). Normals and both uv sets are empty or one a vertex;
+/// the second set is where a lightmap is sampled.
 /// </summary>
 public sealed record MeshData(
     Vector3[] Positions,
@@ -14,6 +15,8 @@ public sealed record MeshData(
     BoneWeight[] BoneWeights,
     Matrix4x4[] BindPoses)
 {
+    public Vector2[] Uvs2 { get; init; } = [];
+
     public bool IsSkinned => BindPoses.Length > 0;
 
     /// <summary>Makes the engine mesh; main thread, as every engine object.</summary>
@@ -24,6 +27,7 @@ public sealed record MeshData(
             Positions = Positions,
             Normals = Normals,
             Uvs = Uvs,
+            Uvs2 = Uvs2,
             SubMeshCount = Submeshes.Length,
         };
         for (var i = 0; i < Submeshes.Length; i++)

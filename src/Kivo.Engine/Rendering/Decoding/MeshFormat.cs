@@ -5,8 +5,8 @@ using Kivo.Engine.Content;
 namespace Kivo.Engine.Rendering.Decoding;
 
 /// <summary>
-/// The stored form of a mesh, little-endian: "KMSH", version, flags (1 normals, 2 uvs, 4 skin), vertex,
-/// submesh and bone counts; then positions, normals, uvs, for a skin four u16 bones and four weights a vertex
+/// The stored form of a mesh, little-endian: "KMSH", version, flags (1 normals, 2 uvs, 4 skin, 8 lightmap uvs),
+/// vertex, submesh and bone counts; then positions, normals, uvs, lightmap uvs, for a skin four u16 bones and four weights a vertex
 /// and one 4x4 bind pose a bone (rows in order); then each submesh as a count and its indices. Reading checks
 /// every count and index against what the bytes hold, so a damaged file is refused rather than drawn wrong.
 /// </summary>
@@ -17,6 +17,7 @@ public static class MeshFormat
     const int HasNormals = 1;
     const int HasUvs = 2;
     const int HasSkin = 4;
+    const int HasUvs2 = 8;
 
     /// <summary>The most bones a skin may have: what the skinned shaders' bone array holds.</summary>
     public const int MaxBones = 64;
@@ -29,7 +30,8 @@ public static class MeshFormat
             var count = mesh.Positions.Length;
             var flags = (mesh.Normals.Length == count && count > 0 ? HasNormals : 0) |
                 (mesh.Uvs.Length == count && count > 0 ? HasUvs : 0) |
-                (mesh.IsSkinned ? HasSkin : 0);
+                (mesh.IsSkinned ? HasSkin : 0) |
+                (mesh.Uvs2.Length == count && count > 0 ? HasUvs2 : 0);
             writer.Write(Magic);
             writer.Write(Version);
             writer.Write(flags);
@@ -44,13 +46,9 @@ public static class MeshFormat
                     Write(writer, n);
             }
             if ((flags & HasUvs) != 0)
-            {
-                foreach (var uv in mesh.Uvs)
-                {
-                    writer.Write(uv.X);
-                    writer.Write(uv.Y);
-                }
-            }
+                Write(writer, mesh.Uvs);
+            if ((flags & HasUvs2) != 0)
+                Write(writer, mesh.Uvs2);
             if ((flags & HasSkin) != 0)
                 WriteSkin(writer, mesh);
             foreach (var indices in mesh.Submeshes)
@@ -78,16 +76,16 @@ public static class MeshFormat
             var count = reader.ReadInt32();
             var submeshCount = reader.ReadInt32();
             var boneCount = reader.ReadInt32();
-            var vertexBytes = 12 + ((flags & HasNormals) != 0 ? 12 : 0) + ((flags & HasUvs) != 0 ? 8 : 0) + ((flags & HasSkin) != 0 ? 24 : 0);
+            var vertexBytes = 12 + ((flags & HasNormals) != 0 ? 12 : 0) + ((flags & HasUvs) != 0 ? 8 : 0) +
+                ((flags & HasUvs2) != 0 ? 8 : 0) + ((flags & HasSkin) != 0 ? 24 : 0);
             if (count < 0 || submeshCount < 1 || boneCount < 0 || boneCount > MaxBones || (long)count * vertexBytes > bytes.Length)
                 throw new ContentException($"mesh counts are out of range ({count} vertices, {submeshCount} submeshes, {boneCount} bones)");
             if (((flags & HasSkin) != 0) != (boneCount > 0))
                 throw new ContentException("a skinned mesh needs bones, and only a skinned mesh has them");
             var positions = ReadVectors(reader, count);
             var normals = (flags & HasNormals) != 0 ? ReadVectors(reader, count) : [];
-            var uvs = new Vector2[(flags & HasUvs) != 0 ? count : 0];
-            for (var i = 0; i < uvs.Length; i++)
-                uvs[i] = new Vector2(reader.ReadSingle(), reader.ReadSingle());
+            var uvs = ReadUvs(reader, (flags & HasUvs) != 0 ? count : 0);
+            var uvs2 = ReadUvs(reader, (flags & HasUvs2) != 0 ? count : 0);
             var weights = (flags & HasSkin) != 0 ? ReadWeights(reader, count, boneCount) : [];
             var poses = new Matrix4x4[boneCount];
             for (var i = 0; i < boneCount; i++)
@@ -95,7 +93,7 @@ public static class MeshFormat
             var submeshes = new int[submeshCount][];
             for (var s = 0; s < submeshCount; s++)
                 submeshes[s] = ReadIndices(reader, bytes.Length, count, s);
-            return new MeshData(positions, normals, uvs, submeshes, weights, poses);
+            return new MeshData(positions, normals, uvs, submeshes, weights, poses) { Uvs2 = uvs2 };
         }
         catch (EndOfStreamException)
         {
@@ -129,6 +127,23 @@ public static class MeshFormat
         writer.Write(v.X);
         writer.Write(v.Y);
         writer.Write(v.Z);
+    }
+
+    static void Write(BinaryWriter writer, Vector2[] uvs)
+    {
+        foreach (var uv in uvs)
+        {
+            writer.Write(uv.X);
+            writer.Write(uv.Y);
+        }
+    }
+
+    static Vector2[] ReadUvs(BinaryReader reader, int count)
+    {
+        var uvs = new Vector2[count];
+        for (var i = 0; i < uvs.Length; i++)
+            uvs[i] = new Vector2(reader.ReadSingle(), reader.ReadSingle());
+        return uvs;
     }
 
     static Vector3[] ReadVectors(BinaryReader reader, int count)

@@ -1,8 +1,8 @@
 using System.Text;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
+using Kivo.Engine.Text;
 using Kivo.Engine.Timing;
-using Kivo.Engine.UI;
 using Kivo.Lua;
 
 namespace Kivo.Runtime.UI;
@@ -10,7 +10,7 @@ namespace Kivo.Runtime.UI;
 /// <summary>
 /// A speech bubble in the scene: shows a text's pages (separated by "#") one after another, each for an equal
 /// share of the time, in lines of eight characters, turned to the main camera, and hides itself after the last.
-/// Its label is a text on the bubble's own world-space canvas, set on the bubble's template.
+/// Its label is a text mesh in the scene, set on the bubble's template.
 /// </summary>
 public sealed class BubbleHelper : Component
 {
@@ -20,9 +20,9 @@ public sealed class BubbleHelper : Component
     [Script]
     public Transform? bubbleBg;
 
-    /// <summary>The label that shows the page, set on the template.</summary>
+    /// <summary>The text mesh that shows the page, set on the template.</summary>
     [Script]
-    public Text? bubbleTxt;
+    public TextMesh? bubbleTxt;
 
     public int lineLenth = 150;
 
@@ -56,7 +56,7 @@ public sealed class BubbleHelper : Component
         var page = des ?? string.Empty;
         needInsertList.Clear();
         if (bubbleTxt is not null)
-            bubbleTxt.Value = string.Empty;
+            bubbleTxt.Text = string.Empty;
         for (var i = LineCharacters; i < page.Length; i += LineCharacters)
             needInsertList.Add(i);
         var laid = new StringBuilder(page.Length + needInsertList.Count + 1);
@@ -68,7 +68,7 @@ public sealed class BubbleHelper : Component
         }
         laid.Append(page, from, page.Length - from).Append('\n');
         if (bubbleTxt is not null)
-            bubbleTxt.Value = laid.ToString();
+            bubbleTxt.Text = laid.ToString();
     }
 
     protected override void OnUpdate()
