@@ -44,13 +44,6 @@ local function now()
   return Engine.Time.UnscaledTimeSinceStart
 end
 
-local function connect()
-  phase = "connecting"
-  -- The server sends its message definitions first on every connection: wait for them before logging in.
-  GameMessage.isMessageInit = false
-  NetWorkManager.Connect(host, port)
-end
-
 local function fail(notice)
   if recovering then
     phase = "lost"
@@ -59,6 +52,15 @@ local function fail(notice)
     phase = "idle"
     NetWorkManager.ShutDownAll()
     onLogin(false, notice)
+  end
+end
+
+local function connect()
+  phase = "connecting"
+  -- The server sends its message definitions first on every connection: wait for them before logging in.
+  GameMessage.isMessageInit = false
+  if not NetWorkManager.Connect(host, port) then
+    fail("网络不可用 · There is no network")
   end
 end
 
@@ -80,8 +82,13 @@ local function step()
       GameMessage.Instance:Send({ message = "Login", account = playerName, password = "" })
     end
   elseif phase == "loggingIn" or phase == "online" then
-    if state == UNCONNECT or state == NET_NOT_AVAILABLE then
+    if state ~= UNCONNECT and state ~= NET_NOT_AVAILABLE then
+      return
+    end
+    if phase == "online" or recovering then
       lose()
+    else
+      fail("连接中断 · The connection dropped")
     end
   elseif phase == "lost" and now() >= retryAt then
     connect()
