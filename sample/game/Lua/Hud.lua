@@ -4,6 +4,8 @@
 local Hud = {}
 
 local BUTTONS = { "btn_chat", "btn_bag", "btn_preview", "btn_dungeon", "btn_showcase", "btn_settings" }
+-- Where the buttons stand, from the screen's right end, in the panel's units (see uiprefab/hud.ui).
+local RIGHT_X, STEP_X, ROW_Y, GATE_Y = -140, -250, 72, 190
 
 local handle = nil
 local panel = nil
@@ -32,6 +34,31 @@ local function steer()
   onStick(offset.x / radius, offset.y / radius)
 end
 
+-- The buttons this build has stand side by side from the right end, the gate over the dungeon's (or, without
+-- one, at the end of the row).
+local function placeButtons(actions)
+  local slot = 0
+  local gateX, gateY = nil, GATE_Y
+  for i = #BUTTONS, 1, -1 do
+    local name = BUTTONS[i]
+    local button = controls:GetGameObject(name)
+    local action = actions[name]
+    LuaCallKivo.SetActive(button, action ~= nil)
+    if action ~= nil then
+      IButton.Get(button).clickCallBack = function() action() end
+      LuaCallKivo.SetAnchorPosition(button, nil, RIGHT_X + slot * STEP_X, ROW_Y)
+      if name == "btn_dungeon" then
+        gateX = RIGHT_X + slot * STEP_X
+      end
+      slot = slot + 1
+    end
+  end
+  if gateX == nil then
+    gateX, gateY = RIGHT_X + slot * STEP_X, ROW_Y
+  end
+  LuaCallKivo.SetAnchorPosition(controls:GetGameObject("gate"), nil, gateX, gateY)
+end
+
 -- actions maps a button's name to what it does; a button without one is hidden. moves(x, y), told the
 -- joystick's offset in -1..1 every frame, or nil to hide the joystick.
 local function onLoaded(opened, playerName, actions, moves)
@@ -39,14 +66,7 @@ local function onLoaded(opened, playerName, actions, moves)
   controls = UIComponent.Get(panel)
   LuaCallKivo.SetText(panel, "bar/text_player", "● " .. playerName)
   LuaCallKivo.SetText(panel, "bar/text_status", status)
-  for _, name in ipairs(BUTTONS) do
-    local button = controls:GetGameObject(name)
-    local action = actions[name]
-    LuaCallKivo.SetActive(button, action ~= nil)
-    if action ~= nil then
-      IButton.Get(button).clickCallBack = function() action() end
-    end
-  end
+  placeButtons(actions)
   LuaCallKivo.SetActive(controls:GetGameObject("stick"), moves ~= nil)
   if moves ~= nil then
     stick = IRocker.Get(controls:GetGameObject("stick/knob"))

@@ -15,15 +15,13 @@ public sealed class SampleGameTests : IDisposable
     const int NameFieldX = 640, NameFieldY = 347;
     const int EnterX = 640, EnterY = 426;
     const int SettingsButtonX = 1186, HudButtonY = 672, HudButtonStep = 167;
+    const int GateDoorBelowMiddle = 19, GateRowY = 593 + GateDoorBelowMiddle;
     const int OverlayToggleX = 400, OverlayToggleY = 466;
     const int CloseSettingsX = 640, CloseSettingsY = 540;
     const string Said = "Kivo sample: ";
 
     static readonly string DefinitionText = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "messages.txt"));
     static readonly (int, int, int) Gold = (245, 196, 92);
-
-    /// <summary>The panels of the HUD from its right end, as the game names them.</summary>
-    static readonly string[] HudPanels = ["settings", "showcase", "dungeon", "preview", "bag", "chat"];
 
     /// <summary>What the runtime logs when the game server goes away under it, and nothing else, may be on standard error.</summary>
     static readonly string[] LossLines = ["socket close", "无法连接服务器", "Recv Msg Length Error", "Receive msgData Error"];
@@ -38,17 +36,11 @@ public sealed class SampleGameTests : IDisposable
     {
         using var xvfb = XvfbServer.StartOrSkip();
         await using var game = StartGameServer(0);
-        using var sample = new SampleUpdate(root, small: true);
-        // The published version file names the game server, as a team's update would.
-        File.WriteAllText(Path.Combine(sample.Published, "version.txt"), sample.VersionText("1.0.1", more: $"gamehost:127.0.0.1\ngameport:{game.Port}\n"));
-        sample.Server.Start();
+        using var sample = Published(game.Port);
         var hand = new Xdotool(xvfb.Display);
         using var client = new ClientSession(sample.Args("--size", "1280x720"), xvfb.Environment);
 
-        await client.WaitForLine(Said + "opening");
-        await Task.Delay(500, TestContext.Current.CancellationToken);
-        await hand.ClickInWindow(640, 360);
-        await client.WaitForLine(Said + "opening over");
+        await SkipTheClip(client, hand);
         await LogIn(client, hand, xvfb.Display);
         var panels = await SeeTheTown(client, xvfb.Display);
         await OpenAndCloseEach(panels, client, hand);
@@ -61,6 +53,95 @@ public sealed class SampleGameTests : IDisposable
         Assert.True(Array.TrueForAll(errors, line => Array.Exists(LossLines, loss => line.StartsWith(loss, StringComparison.Ordinal))), string.Join("\n", errors));
         lock (serverSaid)
             Assert.Equal(2, serverSaid.Count(line => line.StartsWith("Kivo logged in as ", StringComparison.Ordinal)));
+    }
+
+    /// <summary>Stand-ins for the world and the panels that other modules make: the game must reach each through
+    /// its agreed calls, and a player already in the town must see the moves it reports.</summary>
+    [Fact]
+    public async Task With_every_module_present_the_game_drives_each_through_its_calls()
+    {
+        using var xvfb = XvfbServer.StartOrSkip();
+        await using var game = StartGameServer(0);
+        using var sample = Published(game.Port, StandInModules());
+        using var watcher = await ServerClient.ConnectAsync(game.Port, DefinitionText);
+        await watcher.SendAsync("Login", new() { ["account"] = "Watcher" });
+        await watcher.NextAsync("LoginResult");
+        await watcher.SendAsync("Enter");
+        var hand = new Xdotool(xvfb.Display);
+        using var client = new ClientSession(sample.Args("--size", "1280x720"), xvfb.Environment);
+
+        await SkipTheClip(client, hand);
+        await LogIn(client, hand, xvfb.Display);
+        await client.WaitForLine("stand-in: world entered by Kivo");
+        await client.WaitForLine("stand-in: bloom true");
+        var panels = await client.WaitFor(line => line.StartsWith(Said + "panels ", StringComparison.Ordinal), "the HUD's panels");
+        Assert.Equal(Said + "panels chat bag preview dungeon showcase settings", panels);
+        await client.WaitForLine("stand-in: put 守卫 阿岩");
+        await client.WaitForLine("stand-in: put Watcher");
+        await client.WaitFor(line => line.StartsWith("stand-in: chat Kivo 小镇: ", StringComparison.Ordinal), "the greeting in the chat panel");
+        await client.WaitForLine(Said + "hud open");
+        await OpenAndCloseEach(panels[(Said + "panels ").Length..].Split(' '), client, hand);
+        // The chat stand-in sends a line when it opens; it comes back from the server to the panel.
+        Assert.Contains("stand-in: chat Kivo: 你好 [02]", client.Heard);
+        var moved = await watcher.NextAsync("Actor", actor => (string)actor["name"]! == "Kivo" && (double)actor["x"]! == 3);
+        Assert.Equal(4.0, moved["z"]);
+
+        Assert.Equal(0, await client.Terminate());
+        Assert.Empty(await client.Errors());
+    }
+
+    /// <summary>The sample as packed for a player, with the published version file naming the game server, as a
+    /// team's update would.</summary>
+    SampleUpdate Published(int gamePort, string? overlay = null)
+    {
+        var sample = new SampleUpdate(root, overlay, small: true);
+        File.WriteAllText(Path.Combine(sample.Published, "version.txt"), sample.VersionText("1.0.1", more: $"gamehost:127.0.0.1\ngameport:{gamePort}\n"));
+        sample.Server.Start();
+        return sample;
+    }
+
+    /// <summary>A folder of stand-in modules that say what they are asked.</summary>
+    string StandInModules()
+    {
+        var lua = Path.Combine(root, "overlay", "Lua");
+        Directory.CreateDirectory(lua);
+        File.WriteAllText(Path.Combine(lua, "World.lua"), """
+            local World = {}
+            local seen = {}
+            function World.Enter(name, onReady)
+              print("stand-in: world entered by " .. name)
+              onReady()
+              World.OnPlayerMoved(3, 4)
+            end
+            function World.Leave() end
+            function World.PutOther(id, name, x, z)
+              if not seen[id] then print("stand-in: put " .. name) end
+              seen[id] = true
+            end
+            function World.RemoveOther(id) seen[id] = nil end
+            function World.SetBloom(on) print("stand-in: bloom " .. tostring(on)) end
+            function World.SetShadows(on) print("stand-in: shadows " .. tostring(on)) end
+            function World.SetFog(on) end
+            return World
+            """);
+        File.WriteAllText(Path.Combine(lua, "ChatPanel.lua"), """
+            local ChatPanel = {}
+            function ChatPanel.Open() ChatPanel.OnSend("你好 [02]") end
+            function ChatPanel.Close() end
+            function ChatPanel.Add(from, text) print("stand-in: chat " .. from .. ": " .. text) end
+            return ChatPanel
+            """);
+        foreach (var name in new[] { "BagPanel", "PreviewPanel", "DungeonPanel", "Showcase" })
+            File.WriteAllText(Path.Combine(lua, name + ".lua"), "return { Open = function() end, Close = function() end }\n");
+        return Path.Combine(root, "overlay");
+    }
+
+    static async Task SkipTheClip(ClientSession client, Xdotool hand)
+    {
+        await client.WaitForLine(Said + "opening");
+        await Task.Delay(500, TestContext.Current.CancellationToken);
+        await hand.ClickInWindow(640, 360);
+        await client.WaitForLine(Said + "opening over");
     }
 
     GameServer StartGameServer(int port)
@@ -101,20 +182,24 @@ public sealed class SampleGameTests : IDisposable
         var world = await Screen.TakeAsync(display, Path.Combine(root, "game-world.png"));
         world.Expect(640, 55, Gold, "the HUD's gold rule", 60);
         world.Expect(1186, 650, Gold, "the settings button");
-        world.Expect(853, 612, (245, 170, 80), "the gate's warm door", 50);
-        return panels[(Said + "panels ").Length..].Split(' ');
+        var names = panels[(Said + "panels ").Length..].Split(' ');
+        var (gateX, gateY) = GatePoint(names);
+        world.Expect(gateX, gateY, (245, 170, 80), "the gate's warm door", 50);
+        return names;
     }
 
+    /// <summary>Each panel's button opens it and closes it again; the HUD lines its buttons up from the right end,
+    /// the settings' last in the list and first from the right.</summary>
     static async Task OpenAndCloseEach(string[] panels, ClientSession client, Xdotool hand)
     {
-        foreach (var name in panels)
+        for (var i = 0; i < panels.Length - 1; i++)
         {
-            if (name == "settings")
-                continue;
-            var x = SettingsButtonX - (Array.IndexOf(HudPanels, name) * HudButtonStep);
+            var name = panels[i];
+            var x = SettingsButtonX - ((panels.Length - 1 - i) * HudButtonStep);
             await hand.ClickInWindow(x, HudButtonY);
             await client.WaitForLine(Said + "opened " + name);
-            await Task.Delay(300, TestContext.Current.CancellationToken);
+            // A button takes one click in half a second.
+            await Task.Delay(700, TestContext.Current.CancellationToken);
             await hand.ClickInWindow(x, HudButtonY);
             await client.WaitForLine(Said + "closed " + name);
         }
@@ -147,6 +232,16 @@ public sealed class SampleGameTests : IDisposable
         await client.WaitForLine(Said + "logged in as Kivo");
         await client.WaitForLine(Said + "notice 已重新连接 · Connected again");
         await client.WaitForLine(Said + "sees 守卫 阿岩");
+    }
+
+    /// <summary>The gate's door: over the dungeon's button, a row above the buttons, or at the row's end when the
+    /// build has no dungeon.</summary>
+    static (int X, int Y) GatePoint(string[] panels)
+    {
+        var dungeon = Array.IndexOf(panels, "dungeon");
+        return dungeon >= 0
+            ? (SettingsButtonX - ((panels.Length - 1 - dungeon) * HudButtonStep), GateRowY)
+            : (SettingsButtonX - (panels.Length * HudButtonStep), HudButtonY + GateDoorBelowMiddle);
     }
 
     /// <summary>Opens the name field's edit bar, types and confirms with Return, as a player does.</summary>
