@@ -18,10 +18,12 @@ public sealed class SampleGameTests : IDisposable
     const int GateDoorBelowMiddle = 19, GateRowY = 593 + GateDoorBelowMiddle;
     const int OverlayToggleX = 400, OverlayToggleY = 466;
     const int CloseSettingsX = 640, CloseSettingsY = 540;
+    const int EditBarX = 640, EditBarY = 700;
     const string Said = "Kivo sample: ";
 
     static readonly string DefinitionText = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "messages.txt"));
     static readonly (int, int, int) Gold = (245, 196, 92);
+    static readonly (int, int, int) EditBar = (30, 30, 36);
 
     /// <summary>What the runtime logs when the game server goes away under it, and nothing else, may be on standard error.</summary>
     static readonly string[] LossLines = ["socket close", "无法连接服务器", "Recv Msg Length Error", "Receive msgData Error"];
@@ -161,10 +163,10 @@ public sealed class SampleGameTests : IDisposable
         login.Expect(560, 426, Gold, "the enter button");
         await hand.ClickInWindow(EnterX, EnterY);
         await client.WaitForLine(Said + "login notice 请先输入名字 · Type a name first");
-        await TypeName(hand, "K");
+        await TypeName(hand, display, "K");
         await hand.ClickInWindow(EnterX, EnterY);
         await client.WaitFor(line => line.StartsWith(Said + "login notice 名字太短", StringComparison.Ordinal), "the server's notice on a short name");
-        await TypeName(hand, "ivo");
+        await TypeName(hand, display, "ivo");
         await hand.ClickInWindow(EnterX, EnterY);
         await client.WaitForLine(Said + "logged in as Kivo");
     }
@@ -244,13 +246,15 @@ public sealed class SampleGameTests : IDisposable
             : (SettingsButtonX - (panels.Length * HudButtonStep), HudButtonY + GateDoorBelowMiddle);
     }
 
-    /// <summary>Opens the name field's edit bar, types and confirms with Return, as a player does.</summary>
-    static async Task TypeName(Xdotool hand, string text)
+    /// <summary>Opens the name field's edit bar, types and confirms with Return, as a player does; the keys wait
+    /// for the bar to show, and the next click for it to go.</summary>
+    async Task TypeName(Xdotool hand, string display, string text)
     {
+        var shot = Path.Combine(root, "typing.png");
         await hand.ClickInWindow(NameFieldX, NameFieldY);
-        await Task.Delay(300, TestContext.Current.CancellationToken);
+        await Screen.WaitUntil(display, shot, screen => screen.Near(EditBarX, EditBarY, EditBar, 4), "the edit bar");
         await hand.Type(text);
         await hand.Key("Return");
-        await Task.Delay(200, TestContext.Current.CancellationToken);
+        await Screen.WaitUntil(display, shot, screen => !screen.Near(EditBarX, EditBarY, EditBar, 4), "the edit bar closed");
     }
 }

@@ -30,11 +30,28 @@ internal sealed class Screen
         return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 
+    public bool Near(int x, int y, (int R, int G, int B) colour, int within)
+    {
+        var p = Pixel(x, y);
+        return Math.Abs(p.R - colour.R) <= within && Math.Abs(p.G - colour.G) <= within && Math.Abs(p.B - colour.B) <= within;
+    }
+
+    /// <summary>Takes pictures until one passes <paramref name="shows"/>, within a wall-clock bound.</summary>
+    public static async Task WaitUntil(string display, string path, Func<Screen, bool> shows, string what)
+    {
+        var bound = Stopwatch.StartNew();
+        while (bound.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            if (shows(await TakeAsync(display, path)))
+                return;
+            await Task.Delay(100, TestContext.Current.CancellationToken);
+        }
+        Assert.Fail("The screen never showed " + what);
+    }
+
     /// <summary>Fails unless the pixel is within <paramref name="within"/> of the colour on every channel.</summary>
     public void Expect(int x, int y, (int R, int G, int B) colour, string what, int within = 36)
     {
-        var p = Pixel(x, y);
-        var near = Math.Abs(p.R - colour.R) <= within && Math.Abs(p.G - colour.G) <= within && Math.Abs(p.B - colour.B) <= within;
-        Assert.True(near, $"{what} at ({x}, {y}) should be near {colour}, not {p}");
+        Assert.True(Near(x, y, colour, within), $"{what} at ({x}, {y}) should be near {colour}, not {Pixel(x, y)}");
     }
 }
