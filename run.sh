@@ -17,4 +17,5 @@ servers+=($!)
 dotnet "$ROOT/artifacts/servers/Kivo.SampleServer.dll" --port 7100 &
 servers+=($!)
 sleep 1
-"$ROOT/artifacts/kivo" --package "$ROOT/artifacts/sample" --data "$data" "$@"
+# The player's package is the small first one: the dungeon's art arrives by background download once the game runs.
+"$ROOT/artifacts/kivo" --package "$ROOT/artifacts/first" --data "$data" "$@"

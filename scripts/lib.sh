@@ -63,7 +63,8 @@ build_artifacts() {
   write_launcher "$out/kivo" kivo
   write_launcher "$out/kivo-pack" kivo-pack
   if [[ -d "$ROOT/sample/game" ]]; then
-    "$out/kivo-pack" "$ROOT/content" "$ROOT/sample/game" --out "$out/sample"
+    # artifacts/first is the small first package a player installs; the rest comes in the background.
+    "$out/kivo-pack" "$ROOT/content" "$ROOT/sample/game" --out "$out/sample" --small-out "$out/first"
     # The same game one version on, as its team would publish it: what the content server serves.
     "$out/kivo-pack" "$ROOT/content" "$ROOT/sample/game" "$ROOT/sample/update" --out "$out/published"
   fi

@@ -5,11 +5,12 @@ using System.Text;
 namespace Kivo.SampleServer;
 
 /// <summary>
-/// The sample's game server, on loopback. Each client first gets the definitions (compressed, id 4), then:
-/// Login is answered by LoginResult and a JSON welcome, Ping by Pong, AllTypes by AllTypesEcho with the same
-/// values, and Chat goes to every client, compressed when long.
+/// The sample's game server, on loopback. Each client first gets the definitions (compressed, id 4). Login
+/// checks the name and answers with LoginResult and, when it succeeds, a JSON welcome; Enter puts the player in
+/// the world with the characters the server walks about; Move, Chat and Logout reach the other players. Ping is
+/// answered by Pong and AllTypes by AllTypesEcho with the same values. Long frames go out compressed.
 /// </summary>
-public sealed class GameServer : IAsyncDisposable
+public sealed partial class GameServer : IAsyncDisposable
 {
     const int DefinitionsId = 4;
     const int JsonId = 5;
@@ -19,6 +20,8 @@ public sealed class GameServer : IAsyncDisposable
     readonly CancellationTokenSource stopping = new();
     readonly List<Client> clients = [];
     Task? accepting;
+    Task? walking;
+    bool disposed;
 
     public GameServer(string definitionText, int port = 0)
     {
@@ -36,22 +39,24 @@ public sealed class GameServer : IAsyncDisposable
     {
         listener.Start();
         accepting = AcceptAsync(stopping.Token);
+        walking = WalkAsync(stopping.Token);
     }
 
     public async ValueTask DisposeAsync()
     {
+        if (disposed)
+            return;
+        disposed = true;
         await stopping.CancelAsync();
         listener.Stop();
-        Client[] open;
-        lock (clients)
-            open = [.. clients];
-        foreach (var client in open)
+        foreach (var client in Everyone())
             client.Connection.Dispose();
-        if (accepting is not null)
+        foreach (var task in new[] { accepting, walking })
         {
             try
             {
-                await accepting;
+                if (task is not null)
+                    await task;
             }
             catch (OperationCanceledException)
             {
@@ -98,6 +103,7 @@ public sealed class GameServer : IAsyncDisposable
             lock (clients)
                 clients.Remove(client);
             client.Connection.Dispose();
+            await LeaveAsync(client);
         }
     }
 
@@ -112,25 +118,25 @@ public sealed class GameServer : IAsyncDisposable
         switch (definition.Name)
         {
             case "Login":
-                await SendAsync(client, "LoginResult", new() { ["ok"] = true, ["playerId"] = 1001L, ["notice"] = "欢迎, " + values["account"] }, cancel);
-                var json = Encoding.UTF8.GetBytes("{\"event\":\"welcome\",\"account\":\"" + values["account"] + "\"}");
-                var jsonPayload = new byte[4 + json.Length];
-                BitConverter.TryWriteBytes(jsonPayload, json.Length);
-                json.CopyTo(jsonPayload, 4);
-                await client.SendAsync(Wire.Frame(JsonId, jsonPayload), cancel);
+                await LoginAsync(client, values["account"] as string ?? "", cancel);
+                break;
+            case "Enter":
+                await EnterAsync(client, cancel);
+                break;
+            case "Move":
+                await MoveAsync(client, (double)values["x"]!, (double)values["z"]!, cancel);
+                break;
+            case "Chat":
+                await ChatAsync(client, values, cancel);
+                break;
+            case "Logout":
+                await LogoutAsync(client);
                 break;
             case "Ping":
                 await SendAsync(client, "Pong", new() { ["clientTime"] = values["clientTime"], ["serverTime"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() }, cancel);
                 break;
             case "AllTypes":
                 await SendAsync(client, "AllTypesEcho", values, cancel);
-                break;
-            case "Chat":
-                Client[] everyone;
-                lock (clients)
-                    everyone = [.. clients];
-                foreach (var other in everyone)
-                    await SendAsync(other, "Chat", values, cancel);
                 break;
             default:
                 Output(definition.Name + " received");
@@ -146,25 +152,18 @@ public sealed class GameServer : IAsyncDisposable
         return client.SendAsync(frame, cancel);
     }
 
-    sealed class Client(TcpClient connection)
+    Task SendJsonAsync(Client client, string json, CancellationToken cancel)
     {
-        readonly SemaphoreSlim writing = new(1, 1);
+        var text = Encoding.UTF8.GetBytes(json);
+        var payload = new byte[4 + text.Length];
+        BitConverter.TryWriteBytes(payload, text.Length);
+        text.CopyTo(payload, 4);
+        return client.SendAsync(Wire.Frame(JsonId, payload), cancel);
+    }
 
-        public TcpClient Connection { get; } = connection;
-
-        public NetworkStream Stream { get; } = connection.GetStream();
-
-        public async Task SendAsync(byte[] frame, CancellationToken cancel)
-        {
-            await writing.WaitAsync(cancel);
-            try
-            {
-                await Stream.WriteAsync(frame, cancel);
-            }
-            finally
-            {
-                writing.Release();
-            }
-        }
+    Client[] Everyone()
+    {
+        lock (clients)
+            return [.. clients];
     }
 }

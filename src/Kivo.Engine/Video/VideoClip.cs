@@ -86,7 +86,8 @@ public sealed class VideoClip : EngineObject
         }
         catch (VideoException e)
         {
-            Log.Error($"Video '{name}': {e.Message}");
+            if (!VideoTools.Exiting)
+                Log.Error($"Video '{name}': {e.Message}");
             return null;
         }
     }

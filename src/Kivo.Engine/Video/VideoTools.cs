@@ -11,6 +11,7 @@ public static class VideoTools
 {
     static readonly HashSet<Process> running = [];
     static readonly Lock gate = new();
+    static bool exiting;
 
     static VideoTools() => AppDomain.CurrentDomain.ProcessExit += (_, _) => KillAll();
 
@@ -93,8 +94,13 @@ public static class VideoTools
         return num / den;
     }
 
+    /// <summary>Whether the application is exiting and has ended the programs still running: what they report
+    /// then is the ending, not a fault of the clip.</summary>
+    internal static bool Exiting => Volatile.Read(ref exiting);
+
     static void KillAll()
     {
+        Volatile.Write(ref exiting, true);
         Process[] left;
         lock (gate)
             left = [.. running];

@@ -219,18 +219,22 @@ public static partial class NetWorkManager
         }
     }
 
-    /// <summary>Logs a network failure and ends in <paramref name="next"/>, unless a request or attempt is under way or
-    /// the failure came from a socket that is no longer the connection's.</summary>
+    /// <summary>Logs a network failure and ends in <paramref name="next"/>, unless a request or attempt is under way.
+    /// A failure of a socket that is no longer the connection's is only the end of one closed or replaced here,
+    /// such as the shutdown of a quitting game: it is logged as information and changes nothing.</summary>
     static void NetWorkError(string text, ConnectState next, Socket? source = null)
     {
-        IDebug.LogError(text);
+        bool stale;
         lock (lockObject)
         {
-            if (source is not null && source != socket)
-                return;
-            if (state is not (ConnectState.WaitConnent or ConnectState.Connecting))
+            stale = source is not null && source != socket;
+            if (!stale && state is not (ConnectState.WaitConnent or ConnectState.Connecting))
                 state = next;
         }
+        if (stale)
+            IDebug.Log(text);
+        else
+            IDebug.LogError(text);
     }
 
     /// <summary>Main thread, every late frame from the first accepted <see cref="Connect"/> on.</summary>

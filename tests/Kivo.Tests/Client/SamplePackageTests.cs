@@ -17,7 +17,7 @@ public sealed class SamplePackageTests : IDisposable
     public async Task A_real_window_shows_the_textured_scene_from_packed_bundles_turned_by_the_script()
     {
         using var xvfb = XvfbServer.StartOrSkip();
-        using var sample = Started(new SampleUpdate(root));
+        using var sample = Started(new SampleUpdate(root, SamplePanelOverlay()));
         var shot = Path.Combine(root, "sample.png");
 
         using var client = new ClientSession(sample.Args("--frames", Bound, "--size", "320x180", "--screenshot", shot), xvfb.Environment);
@@ -47,7 +47,7 @@ public sealed class SamplePackageTests : IDisposable
     public async Task A_real_click_on_the_sample_panel_button_reaches_the_script()
     {
         using var xvfb = XvfbServer.StartOrSkip();
-        using var sample = Started(new SampleUpdate(root));
+        using var sample = Started(new SampleUpdate(root, SamplePanelOverlay()));
         using var client = new ClientSession(sample.Args("--frames", Bound, "--size", "1280x720"), xvfb.Environment);
 
         await client.WaitForLine("Kivo sample: panel open");
@@ -178,6 +178,23 @@ public sealed class SamplePackageTests : IDisposable
         Assert.NotEmpty(files);
         foreach (var file in files)
             Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(Path.Combine(root, "second", Path.GetRelativePath(first, file))));
+    }
+
+    /// <summary>Scripts that open the first scene's demonstration instead of the game, as its own tests need.</summary>
+    string SamplePanelOverlay()
+    {
+        var overlay = Path.Combine(root, "overlay");
+        Directory.CreateDirectory(Path.Combine(overlay, "Lua"));
+        File.WriteAllText(Path.Combine(overlay, "Lua", "Main.lua"), """
+            local SamplePanel = require("SamplePanel")
+            function Main()
+              print("Kivo sample: Main")
+              GameFile.DestroyAffterUpdate()
+              SamplePanel.Open()
+            end
+            function OnApplicationQuit() print("Kivo sample: quit") end
+            """);
+        return overlay;
     }
 
     static SampleUpdate Started(SampleUpdate sample)
