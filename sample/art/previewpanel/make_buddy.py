@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Writes the preview panel's model, sample/game/previewpanel/buddy.nimbo3d/buddy.gltf and its buffer: a round little figure made
 of flat-coloured ellipsoids (a body, a belly, two eyes, two cheeks, two feet) with a cone of a leaf on top,
-facing +z as glTF figures do. Run it from anywhere to remake the file."""
+facing +z as glTF figures do, each triangle counter-clockwise seen from outside. Run it from anywhere to remake the
+file."""
 import json
 import math
 import struct
@@ -48,7 +49,7 @@ def ellipsoid(centre, radii):
         for s in range(SEGMENTS):
             a = r * (SEGMENTS + 1) + s
             b = a + SEGMENTS + 1
-            triangles += [(a, b, a + 1), (a + 1, b, b + 1)]
+            triangles += [(a, a + 1, b), (a + 1, b + 1, b)]
     return points, normals, triangles
 
 
@@ -65,7 +66,7 @@ def cone(base, radius, height):
         normals.append(normals[-1])
         points.append((base[0], base[1] + height, base[2]))
         first = 3 * s
-        triangles.append((first, first + 1, first + 2))
+        triangles.append((first, first + 2, first + 1))
     return points, normals, triangles
 
 

@@ -32,8 +32,18 @@ internal sealed class ClientSession : IDisposable
     /// <summary>Reads on until a line passes <paramref name="seen"/>; fails if the client ends or stalls first.</summary>
     public async Task<string> WaitFor(Func<string, bool> seen, string what)
     {
+        if (await TryWaitFor(seen, Patience) is { } line)
+            return line;
+        Assert.Fail($"The client never said {what}; its last lines:\n{string.Join('\n', heard.TakeLast(15))}");
+        return string.Empty;
+    }
+
+    /// <summary>Reads on until a line passes <paramref name="seen"/>, for at most <paramref name="patience"/>;
+    /// null if the client ends or says no such line by then.</summary>
+    public async Task<string?> TryWaitFor(Func<string, bool> seen, TimeSpan patience)
+    {
         using var stall = CancellationTokenSource.CreateLinkedTokenSource(TestContext.Current.CancellationToken);
-        stall.CancelAfter(Patience);
+        stall.CancelAfter(patience);
         try
         {
             while (await lines.Reader.ReadAsync(stall.Token) is { } line)
@@ -46,8 +56,7 @@ internal sealed class ClientSession : IDisposable
         catch (Exception e) when (e is ChannelClosedException or OperationCanceledException)
         {
         }
-        Assert.Fail($"The client never said {what}; its last lines:\n{string.Join('\n', heard.TakeLast(15))}");
-        return string.Empty;
+        return null;
     }
 
     public Task<string> WaitForLine(string line) => WaitFor(heardLine => heardLine == line, $"\"{line}\"");

@@ -25,8 +25,9 @@ public sealed class SampleGameTests : IDisposable
     static readonly (int, int, int) Gold = (245, 196, 92);
     static readonly (int, int, int) EditBar = (30, 30, 36);
 
-    /// <summary>What the runtime logs when the game server goes away under it, and nothing else, may be on standard error.</summary>
-    static readonly string[] LossLines = ["socket close", "无法连接服务器", "Recv Msg Length Error", "Receive msgData Error"];
+    /// <summary>What the runtime logs when the game server goes away under it, and the notes the video player
+    /// logs on its states (the showcase plays a clip), and nothing else, may be on standard error.</summary>
+    static readonly string[] LossLines = ["socket close", "无法连接服务器", "Recv Msg Length Error", "Receive msgData Error", "on enable = ", "视频暂停"];
 
     readonly string root = Directory.CreateTempSubdirectory("kivo-game-").FullName;
     readonly List<string> serverSaid = [];

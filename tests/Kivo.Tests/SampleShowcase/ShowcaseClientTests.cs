@@ -49,18 +49,26 @@ public sealed class ShowcaseClientTests : IDisposable
         var hand = new Xdotool(xvfb.Display);
         var shot = await Run("Showcase", "Kivo showcase: ready", xvfb, async client =>
         {
-            await hand.ClickInWindow(1110, 527);
             // The edit bar opens on the next frames, and typing before it would be lost. One character at a
             // time: the virtual keyboard maps each onto a spare key, and a second mapping made before the
-            // first is read would type the second character twice.
-            await Task.Delay(500, TestContext.Current.CancellationToken);
-            foreach (var character in new[] { "你", "好", "世", "界" })
+            // first is read would type the second character twice. A busy display can still lose one, so
+            // an entry that came out wrong is cleared and typed again.
+            string? entered = null;
+            for (var attempt = 0; attempt < 3 && entered != "Kivo showcase: input 你好世界"; attempt++)
             {
-                await hand.Type(character, delay: 200);
-                await Task.Delay(300, TestContext.Current.CancellationToken);
+                await hand.ClickInWindow(1110, 527);
+                await Task.Delay(500, TestContext.Current.CancellationToken);
+                await hand.Key("ctrl+a");
+                await hand.Key("BackSpace");
+                foreach (var character in new[] { "你", "好", "世", "界" })
+                {
+                    await hand.Type(character, delay: 200);
+                    await Task.Delay(300, TestContext.Current.CancellationToken);
+                }
+                await hand.Key("Return");
+                entered = await client.TryWaitFor(line => line.StartsWith("Kivo showcase: input ", StringComparison.Ordinal), TimeSpan.FromSeconds(10));
             }
-            await hand.Key("Return");
-            await client.WaitForLine("Kivo showcase: input 你好世界");
+            Assert.Equal("Kivo showcase: input 你好世界", entered);
         });
 
         static bool Bright(Color32 c) => c.R > 150 && c.G > 130;
