@@ -36,6 +36,9 @@ public sealed partial class Bundle : IAssetResolver
 
     public bool IsUnloaded { get; private set; }
 
+    /// <summary>How many bundles are loaded and not yet unloaded.</summary>
+    public static int LoadedCount => loaded.Count;
+
     /// <summary>The loaded bundle of that name, or null.</summary>
     public static Bundle? FindLoaded(string name) => loaded.GetValueOrDefault(name);
 
