@@ -1,30 +1,17 @@
 using System.Numerics;
-using Kivo.Engine.Devices;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Engine.UI;
 using Kivo.Runtime.Core;
 using Kivo.Runtime.UIText;
 using Kivo.Tests.Rendering;
-using Kivo.Tests.Text;
 using Kivo.Tests.UI;
 
 namespace Kivo.Tests.RichText;
 
-/// <summary>An 800 x 800 window for pictures of rich text.</summary>
-public sealed class RichTextWindow : GlSession
-{
-    public new const int Size = 800;
-
-    public RichTextWindow()
-        : base(Size)
-    {
-    }
-}
-
 /// <summary>A chat line drawn through real OpenGL, its wrapped link clicked where it shows.</summary>
 [Collection(UICollection.Name)]
-public sealed class RichTextPictureTests(RichTextWindow gl) : IClassFixture<RichTextWindow>
+public sealed class RichTextPictureTests(ScreenWindow gl) : IClassFixture<ScreenWindow>
 {
     static readonly Color32 Backdrop = new(20, 20, 20);
 
@@ -36,8 +23,8 @@ public sealed class RichTextPictureTests(RichTextWindow gl) : IClassFixture<Rich
         try
         {
             IText.ReadTable("key\tframes\tindex\nsmile\t1\t0\n");
-            var (pixels, boxes, clicks) = await gl.Run(Draw);
-            PngFile.Write(Path.Combine(Path.GetTempPath(), $"kivo-chat-{Environment.ProcessId}.png"), pixels, RichTextWindow.Size, RichTextWindow.Size);
+            var (pixels, boxes, clicks) = await gl.Draw(Draw);
+            PngFile.Write(Path.Combine(Path.GetTempPath(), $"kivo-chat-{Environment.ProcessId}.png"), pixels, ScreenWindow.Size, ScreenWindow.Size);
 
             // The link wraps onto a second line, and each of its boxes covers drawn text.
             Assert.True(boxes.Count >= 2, $"the link should wrap: {boxes.Count} box(es)");
@@ -53,51 +40,34 @@ public sealed class RichTextPictureTests(RichTextWindow gl) : IClassFixture<Rich
         }
     }
 
-    (byte[] Pixels, List<Rect> Boxes, List<string> Clicks) Draw()
+    (byte[] Pixels, List<Rect> Boxes, List<string> Clicks) Draw(World world, Kivo.Engine.Text.Font font)
     {
-        var window = gl.Window!;
-        DeviceSet.Use(new DeviceSet(window, window, window.Graphics));
-        var font = TestFonts.Load();
-        using var world = new World(fixedStep: true);
-        var render = new RenderSystem(window.Graphics);
-        render.Attach(world);
-        try
-        {
-            var camera = new Node("camera").AddComponent<Camera>();
-            camera.BackgroundColor = new Color(20 / 255f, 20 / 255f, 20 / 255f, 1);
-            var canvas = UIObjects.CreateNode("canvas").AddComponent<Canvas>();
-            var node = UIObjects.CreateNode("chat", canvas.Transform);
-            var plain = node.AddComponent<Kivo.Engine.UI.Text>();
-            plain.Font = font;
-            plain.FontSize = 28;
-            plain.Color = Color.White;
-            plain.RectTransform.SizeDelta = new Vector2(400, 200);
-            plain.Value = "[smile] Ann: meet me at [0x01#gate=the north gate of the old town] at noon [smile#shop]";
-            var label = IText.Get(node)!;
-            var clicks = new List<string>();
-            label.clickCallBack = (url, _) => clicks.Add(url);
-            for (var i = 0; i < 5; i++)
-                world.Step();
-            var boxes = new List<Rect>(label.Hrefs[0].boxes);
-            // Clicks at the middle of each part of the link, then on the emoji's own target.
-            foreach (var box in boxes)
-                label.OnPointerClick(new PointerEventData(null) { Position = Screen(box.Center), PressPosition = Screen(box.Center) });
-            var emoji = label.Hrefs[1].boxes[0];
-            label.OnPointerClick(new PointerEventData(null) { Position = Screen(emoji.Center), PressPosition = Screen(emoji.Center) });
-            return (window.Graphics.ReadScreen(out _, out _), boxes, clicks);
-        }
-        finally
-        {
-            render.Detach(world);
-            EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/Default"));
-            EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/DefaultETC1"));
-            DeviceSet.Use(DeviceSet.Headless());
-            Kivo.Engine.Text.Font.DestroyImmediate(font);
-        }
+        var camera = new Node("camera").AddComponent<Camera>();
+        camera.BackgroundColor = new Color(20 / 255f, 20 / 255f, 20 / 255f, 1);
+        var canvas = UIObjects.CreateNode("canvas").AddComponent<Canvas>();
+        var node = UIObjects.CreateNode("chat", canvas.Transform);
+        var plain = node.AddComponent<Kivo.Engine.UI.Text>();
+        plain.Font = font;
+        plain.FontSize = 28;
+        plain.Color = Color.White;
+        plain.RectTransform.SizeDelta = new Vector2(400, 200);
+        plain.Value = "[smile] Ann: meet me at [0x01#gate=the north gate of the old town] at noon [smile#shop]";
+        var label = IText.Get(node)!;
+        var clicks = new List<string>();
+        label.clickCallBack = (url, _) => clicks.Add(url);
+        for (var i = 0; i < 5; i++)
+            world.Step();
+        var boxes = new List<Rect>(label.Hrefs[0].boxes);
+        // Clicks at the middle of each part of the link, then on the emoji's own target.
+        foreach (var box in boxes)
+            label.OnPointerClick(new PointerEventData(null) { Position = Screen(box.Center), PressPosition = Screen(box.Center) });
+        var emoji = label.Hrefs[1].boxes[0];
+        label.OnPointerClick(new PointerEventData(null) { Position = Screen(emoji.Center), PressPosition = Screen(emoji.Center) });
+        return (gl.Window!.Graphics.ReadScreen(out _, out _), boxes, clicks);
     }
 
     /// <summary>A label-local point on the screen: the label sits at the centre of the window.</summary>
-    static Vector2 Screen(Vector2 local) => local + new Vector2(RichTextWindow.Size / 2f);
+    static Vector2 Screen(Vector2 local) => local + new Vector2(ScreenWindow.Size / 2f);
 
     /// <summary>Whether some pixel inside the label-local box is not the backdrop.</summary>
     static bool Inks(byte[] pixels, Rect box)
@@ -107,9 +77,8 @@ public sealed class RichTextPictureTests(RichTextWindow gl) : IClassFixture<Rich
             for (var x = (int)box.X + 1; x < (int)box.XMax; x++)
             {
                 var at = Screen(new Vector2(x, y));
-                // The screen's rows come top first.
-                var i = (((RichTextWindow.Size - 1 - (int)at.Y) * RichTextWindow.Size) + (int)at.X) * 4;
-                if (pixels[i] != Backdrop.R || pixels[i + 1] != Backdrop.G || pixels[i + 2] != Backdrop.B)
+                var c = Picture.ScreenPixel(pixels, ScreenWindow.Size, ScreenWindow.Size, (int)at.X, (int)at.Y);
+                if (c.R != Backdrop.R || c.G != Backdrop.G || c.B != Backdrop.B)
                     return true;
             }
         }
