@@ -35,8 +35,12 @@ internal sealed class Soak(int frames, int restarts)
         frame++;
         if (finished)
             return;
-        // A game is up once the script's panel has opened; one more than the restarts so far.
-        var up = panels > restarted && GameMain.m_GameState == GameMain.GameStartState.StartedGame;
+        // A game is up once the script's panel has opened (one more than the restarts so far) and its music has
+        // loaded: a track still loading holds a third of a megabyte of decoded samples, which would be counted
+        // on some readings and not on others.
+        var music = AudioManager.GetMusicFileName();
+        var up = panels > restarted && GameMain.m_GameState == GameMain.GameStartState.StartedGame &&
+            music.Length > 0 && ResourceManager.GetLoadCompleteResource(music) is not null;
         if (frame > frames * 3)
         {
             errors.Add(string.Create(CultureInfo.InvariantCulture, $"the game was not up again after restart {restarted} by frame {frame}"));
