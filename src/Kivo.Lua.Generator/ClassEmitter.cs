@@ -209,6 +209,11 @@ internal sealed class ClassEmitter
         return Entry("S", member, body.ToString());
     }
 
+    /// <summary>
+    /// The entry point guards the call and hands the arguments to a body of its own. The body stays outside any
+    /// protected region because the JIT calls native code from inside one only through a stub: kept apart, each
+    /// of the body's many stack reads is a direct call.
+    /// </summary>
     private string Entry(string prefix, string member, string body)
     {
         var name = prefix + _next++.ToString(CultureInfo.InvariantCulture);
@@ -217,18 +222,20 @@ internal sealed class ClassEmitter
         _code.AppendLine("        {");
         _code.AppendLine($"            var state = {Marshal}.Enter(l, out var outer);");
         _code.AppendLine($"            if (state == null) return {Marshal}.NestingError(l);");
-        _code.AppendLine("            try");
-        _code.AppendLine("            {");
+        _code.AppendLine($"            try {{ return {name}Body(state, l); }}");
+        _code.AppendLine($"            catch (global::System.Exception e) {{ return {Marshal}.Failure(l, \"{member}\", e); }}");
+        _code.AppendLine($"            finally {{ {Marshal}.Leave(state, outer); }}");
+        _code.AppendLine("        }");
+        _code.AppendLine("        [global::System.Runtime.CompilerServices.MethodImpl(global::System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]");
+        _code.AppendLine($"        private static int {name}Body(global::Kivo.Lua.LuaState state, global::System.IntPtr l)");
+        _code.AppendLine("        {");
         foreach (var line in body.Split('\n'))
         {
             if (line.Trim().Length > 0)
             {
-                _code.AppendLine("                " + line.TrimEnd('\r'));
+                _code.AppendLine("            " + line.TrimEnd('\r'));
             }
         }
-        _code.AppendLine("            }");
-        _code.AppendLine($"            catch (global::System.Exception e) {{ return {Marshal}.Failure(l, \"{member}\", e); }}");
-        _code.AppendLine($"            finally {{ {Marshal}.Leave(state, outer); }}");
         _code.AppendLine("        }");
         return name;
     }

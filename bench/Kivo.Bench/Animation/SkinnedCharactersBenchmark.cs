@@ -1,6 +1,6 @@
 using System.Numerics;
+using Kivo.Bench.Rendering;
 using Kivo.Engine.Animation;
-using Kivo.Engine.Devices;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 
@@ -15,8 +15,7 @@ public sealed class SkinnedCharactersBenchmark : IBenchmark
 {
     const int Characters = 200;
     const int BoneCount = 30;
-    World world = null!;
-    RenderSystem render = null!;
+    HeadlessScene scene = null!;
 
     public string Name => "skinned characters";
 
@@ -25,21 +24,15 @@ public sealed class SkinnedCharactersBenchmark : IBenchmark
         SetUp();
         var ms = Kivo.Bench.Measure.MedianMilliseconds(Frame, 300);
         var bytes = Kivo.Bench.Measure.AllocatedBytes(Frame, 200);
-        world.Dispose();
+        scene.Dispose();
         yield return new Measurement(Name, $"{Characters} x {BoneCount} bones, animated, headless", ms, "ms/frame", "4");
         yield return new Measurement(Name, $"{Characters} x {BoneCount} bones, allocated", bytes / 200.0, "bytes/frame", "0");
     }
 
     void SetUp()
     {
-        var device = new HeadlessGraphics();
-        DeviceSet.Use(new DeviceSet(new HeadlessApp(1280, 720), new HeadlessInput(), device));
-        world = new World(fixedStep: true);
-        render = new RenderSystem(device);
-        var camera = new Node("camera").AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0, 10, -40);
-        var material = new Material(Shader.FromSource("bench/skinned.shader",
-            "//! shader Bench/Skinned\n//! keywords SKINNED\n#ifdef VERTEX\nvoid main() {}\n#endif\n#ifdef FRAGMENT\nvoid main() {}\n#endif\n"));
+        scene = new HeadlessScene(new Vector3(0, 10, -40));
+        var material = HeadlessScene.EmptyMaterial("Bench/Skinned", "//! keywords SKINNED\n");
         var mesh = ChainMesh();
         var clip = SwayClip();
         for (var c = 0; c < Characters; c++)
@@ -71,8 +64,8 @@ public sealed class SkinnedCharactersBenchmark : IBenchmark
 
     void Frame()
     {
-        world.Step();
-        render.RunFrame();
+        scene.World.Step();
+        scene.Render.RunFrame();
     }
 
     /// <summary>A column of 30 rings, each ring following the two bones nearest it.</summary>

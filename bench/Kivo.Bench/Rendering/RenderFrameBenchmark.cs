@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kivo.Engine.Devices;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 
@@ -8,8 +7,7 @@ namespace Kivo.Bench.Rendering;
 /// <summary>One frame of the render system on headless devices: culling, collecting and sorting draws.</summary>
 public sealed class RenderFrameBenchmark : IBenchmark
 {
-    World world = null!;
-    RenderSystem render = null!;
+    HeadlessScene scene = null!;
 
     public string Name => "render frame";
 
@@ -32,14 +30,9 @@ public sealed class RenderFrameBenchmark : IBenchmark
 
     void SetUp()
     {
-        var device = new HeadlessGraphics();
-        DeviceSet.Use(new DeviceSet(new HeadlessApp(1280, 720), new HeadlessInput(), device));
-        world = new World(fixedStep: true);
-        render = new RenderSystem(device);
-        var camera = new Node("camera").AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0, 0, -30);
-        var opaque = new Material(Shader.FromSource("bench/opaque.shader", Source("Bench/Opaque", string.Empty)));
-        var glass = new Material(Shader.FromSource("bench/glass.shader", Source("Bench/Glass", "//! blend SrcAlpha OneMinusSrcAlpha\n")));
+        scene = new HeadlessScene(new Vector3(0, 0, -30));
+        var opaque = HeadlessScene.EmptyMaterial("Bench/Opaque");
+        var glass = HeadlessScene.EmptyMaterial("Bench/Glass", "//! blend SrcAlpha OneMinusSrcAlpha\n");
         var quad = Meshes.Quad();
         var random = new Random(7);
         for (var i = 0; i < Renderers; i++)
@@ -51,17 +44,14 @@ public sealed class RenderFrameBenchmark : IBenchmark
             renderer.Material = i % 3 == 0 ? glass : opaque;
             renderer.SortingOrder = i % 5;
         }
-        render.RunFrame();
+        scene.Render.RunFrame();
     }
 
-    void TearDown() => world.Dispose();
+    void TearDown() => scene.Dispose();
 
     int Frame()
     {
-        render.RunFrame();
-        return render.LastFrame.Commands.Length;
+        scene.Render.RunFrame();
+        return scene.Render.LastFrame.Commands.Length;
     }
-
-    static string Source(string name, string header) =>
-        $"//! shader {name}\n{header}#ifdef VERTEX\nvoid main() {{}}\n#endif\n#ifdef FRAGMENT\nvoid main() {{}}\n#endif\n";
 }

@@ -37,9 +37,15 @@ public sealed class BundleLoadBenchmark : IBenchmark
             Step(world, 3);
 
             LoadAll(world, 40);
+            var collections = GC.CollectionCount(0);
+            var allocated = GC.GetTotalAllocatedBytes(precise: true);
             var (worst, frames) = LoadAll(world, Bundles);
+            allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
             yield return new Measurement(Name, $"{Bundles} bundles loading: slowest frame", worst, "ms", "<= 8");
             yield return new Measurement(Name, $"{Bundles} bundles loading: frames until all are in", frames, "frames", "");
+            // A collection that falls inside the load is what makes a slow frame; fewer bytes, fewer collections.
+            yield return new Measurement(Name, $"{Bundles} bundles loading: collections meanwhile", GC.CollectionCount(0) - collections, "", "");
+            yield return new Measurement(Name, $"{Bundles} bundles loading: managed bytes a bundle, all threads", allocated / 1024.0 / Bundles, "KiB", "");
 
             var resources = ResourceManager.AllResourceCount;
             var bundles = AssetBundleManager.GetUseResources().Count;

@@ -58,14 +58,28 @@ public sealed class WindowedCanvasBenchmark : IBenchmark
         }
         var idle = Kivo.Bench.Measure.MedianMilliseconds(Idle, 300, warmup: 30);
         var moving = Kivo.Bench.Measure.MedianMilliseconds(Moving, 300, warmup: 30);
+        var work = ProcessorMilliseconds(Moving, 300);
         var covered = CoveredShare(window);
         render.Detach(world);
         return
         [
             new Measurement(Name, "2,000 images idle, whole frame at 1280x720, software GL", idle, "ms/frame", ""),
             new Measurement(Name, "2,000 images, 200 moving, whole frame at 1280x720, software GL", moving, "ms/frame", ""),
+            new Measurement(Name, "processor time of a moving frame, all of this process's threads", work, "ms/frame", ""),
             new Measurement(Name, "share of the picture the icons cover", covered, "%", "> 50"),
         ];
+    }
+
+    /// <summary>Processor time a frame over every thread of the process, the rasteriser's included: the work a frame
+    /// takes, which a busy machine stretches far less than it stretches the wall-clock time.</summary>
+    static double ProcessorMilliseconds(Action frame, int count)
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        var before = process.TotalProcessorTime;
+        for (var i = 0; i < count; i++)
+            frame();
+        process.Refresh();
+        return (process.TotalProcessorTime - before).TotalMilliseconds / count;
     }
 
     /// <summary>The percentage of the last frame's pixels that are not the black of an empty screen: a frame timed

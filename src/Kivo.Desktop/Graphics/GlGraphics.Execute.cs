@@ -243,7 +243,10 @@ public sealed partial class GlGraphics
         Toggle(EnableCap.DepthTest, depthTest);
         gl.DepthFunc(Compare(next.DepthTest is CompareFunction.Disabled ? CompareFunction.Always : next.DepthTest));
         gl.DepthMask(next.DepthWrite);
-        var stencil = next.StencilCompare != CompareFunction.Disabled;
+        // A test that always passes and keeps what it finds changes nothing, so it is left off: a software
+        // rasteriser would otherwise read the stencil for every pixel of every UI draw.
+        var stencil = next.StencilCompare != CompareFunction.Disabled &&
+            !(next.StencilCompare == CompareFunction.Always && next.StencilPass == StencilOp.Keep);
         Toggle(EnableCap.StencilTest, stencil);
         if (stencil)
         {

@@ -172,12 +172,19 @@ public sealed partial class GlGraphics : IGraphicsDevice, IDisposable
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, screen.Framebuffer);
         gl.Disable(EnableCap.ScissorTest);
         gl.Viewport(0, 0, (uint)mapping.WindowWidth, (uint)mapping.WindowHeight);
-        gl.ClearColor(0, 0, 0, 1);
         gl.ColorMask(true, true, true, true);
-        gl.Clear(ClearBufferMask.ColorBufferBit);
+        // A picture the window's own size covers it pixel for pixel: no bars to clear, nothing to filter, which
+        // spares a software rasteriser two passes over the whole window.
+        var exact = placement.X == 0 && placement.Y == 0 && (int)placement.Width == screen.Width && (int)placement.Height == screen.Height
+            && screen.Width == mapping.WindowWidth && screen.Height == mapping.WindowHeight;
+        if (!exact)
+        {
+            gl.ClearColor(0, 0, 0, 1);
+            gl.Clear(ClearBufferMask.ColorBufferBit);
+        }
         gl.BlitFramebuffer(0, 0, screen.Width, screen.Height,
             (int)placement.X, (int)placement.Y, (int)placement.XMax, (int)placement.YMax,
-            ClearBufferMask.ColorBufferBit, BlitFramebufferFilter.Linear);
+            ClearBufferMask.ColorBufferBit, exact ? BlitFramebufferFilter.Nearest : BlitFramebufferFilter.Linear);
         state = null;
     }
 

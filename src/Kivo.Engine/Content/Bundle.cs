@@ -36,6 +36,9 @@ public sealed partial class Bundle : IAssetResolver
 
     public bool IsUnloaded { get; private set; }
 
+    /// <summary>How many bundles are loaded and not yet unloaded.</summary>
+    public static int LoadedCount => loaded.Count;
+
     /// <summary>The loaded bundle of that name, or null.</summary>
     public static Bundle? FindLoaded(string name) => loaded.GetValueOrDefault(name);
 
@@ -262,7 +265,8 @@ public sealed partial class Bundle : IAssetResolver
 
     static byte[] ReadWithProgress(string path, BundleRequest request)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        // Unbuffered: the reads go straight into the array, so a buffer would only be garbage, 64 KB a bundle.
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
         var length = stream.Length;
         if (length > BundleLimits.MaxTotalBytes)
             throw new ContentException($"the file is {length} bytes long");

@@ -22,6 +22,10 @@ public sealed class Lifecycle
     /// <summary>How many components the loop visits for updates; components without the hook are not counted.</summary>
     public int UpdateCount => Updates.Count;
 
+    public int LateUpdateCount => LateUpdates.Count;
+
+    public int FixedUpdateCount => FixedUpdates.Count;
+
     internal HookList Updates { get; } = new(HookMask.Update);
 
     internal HookList LateUpdates { get; } = new(HookMask.LateUpdate);

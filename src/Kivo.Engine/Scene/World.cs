@@ -63,6 +63,18 @@ public sealed class World : IDisposable
 
     public void RemoveSystem(FrameStage stage, Action work) => stages[(int)stage].Remove(work);
 
+    /// <summary>How many pieces of per-frame work are registered over all stages.</summary>
+    public int SystemCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var stage in stages)
+                count += stage.Count;
+            return count;
+        }
+    }
+
     /// <summary>Runs one whole frame.</summary>
     public void Step()
     {

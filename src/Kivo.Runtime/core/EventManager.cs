@@ -49,6 +49,18 @@ public static class EventManager
         list.Add(callback);
     }
 
+    /// <summary>How many callbacks are registered over all event types.</summary>
+    public static int CallbackCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var list in m_ListCallBack)
+                count += list?.Count ?? 0;
+            return count;
+        }
+    }
+
     public static void UnregisterEvent(EventType e, EventCallBackDelegate callback) =>
         m_ListCallBack[(int)e]?.Remove(callback);
 

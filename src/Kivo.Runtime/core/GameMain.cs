@@ -53,8 +53,11 @@ public sealed class GameMain : Component
         Node.AddComponent<Yielder>();
         Node.KeepOnLoad();
         m_GameState = GameStartState.InitStartMap;
-        // Registered for the rest of the process, as on the device: a later main loop adds its own.
-        DeviceSet.Current.App.LowMemory += OnLowMemory;
+        // Registered for the rest of the process, as on the device, but once: every restart makes a main loop, and
+        // each adding its own would answer one warning with as many full collections.
+        var app = DeviceSet.Current.App;
+        app.LowMemory -= OnLowMemory;
+        app.LowMemory += OnLowMemory;
     }
 
     protected override void OnUpdate() => EventManager.OnEvent(EventManager.EventType.Update);

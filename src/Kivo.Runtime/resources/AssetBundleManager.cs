@@ -25,6 +25,9 @@ public static partial class AssetBundleManager
     static readonly List<BundleInfo> m_ListDownLoading = [];
     static readonly EventManager.EventCallBackDelegate onUpdate = OnUpdate;
 
+    /// <summary>How many bundle records are held, live or parked until their read ends.</summary>
+    public static int RecordCount => dicBundleInfo.Count + waitRmBundle.Count;
+
     /// <summary>Decides the bundle transform and hangs the reader on the frame event; called once at start-up,
     /// before anything polls a bundle, so each frame starts new reads before the resources poll theirs.</summary>
     public static void Init()

@@ -121,6 +121,9 @@ public partial class IResource
         EventManager.RegisterEvent(EventManager.EventType.Update, onUpdate);
     }
 
+    /// <summary>Takes the per-frame poll off the frame event; the manager's teardown drops the resource so.</summary>
+    internal void StopPolling() => EventManager.UnregisterEvent(EventManager.EventType.Update, onUpdate);
+
     /// <summary>Makes a handle of this kind; it completes at the next completion pass, never within this call.</summary>
     public virtual IResourceInstance CreateInstance(IResourceInstance.InstanceCallBack? callBack) => AddInstance(new IResourceInstance(), callBack);
 

@@ -156,13 +156,17 @@ public static partial class ResourceManager
     }
 
     /// <summary>Stops the scene's running state machines, lets go of every cached name's bundle, whatever its
-    /// count, and empties the tables.</summary>
+    /// count, and empties the tables. The dropped resources stop polling too: a poll left registered would keep
+    /// each of them, and its frame work, for the rest of the process, one more set after every restart.</summary>
     [Script]
     public static void Destroy()
     {
         StopAnimators();
-        foreach (var name in m_CacheResources.Keys)
+        foreach (var (name, resource) in m_CacheResources)
+        {
             AssetBundleManager.RemoveBundleInfo(name, true);
+            resource.StopPolling();
+        }
         m_preloadRes.Clear();
         m_CacheResources.Clear();
         m_shadercache.Clear();

@@ -47,7 +47,8 @@ public sealed partial class UpdateManager
     {
         if (ResourceManager.GetResource(ScreenFont) is not null)
             return true;
-        if (ReadScreenBundle(ScreenFont) is not { } bundle)
+        // The font's bundle stays loaded for the whole run, so after a restart it is adopted again, not read twice.
+        if ((Bundle.FindLoaded(ScreenFont) ?? ReadScreenBundle(ScreenFont)) is not { } bundle)
             return false;
         foreach (var asset in bundle.LoadAllAssets())
         {

@@ -79,9 +79,9 @@ public sealed class ClientTests : IDisposable
         Assert.Equal(0, result.ExitCode);
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((160, 120), (image.Width, image.Height));
-        var corner = Pixel(image, 0, 0);
+        var corner = Picture.Pixel(image, 0, 0);
         Assert.Equal((31, 36, 46), corner);
-        Assert.NotEqual(corner, Pixel(image, 80, 60));
+        Assert.NotEqual(corner, Picture.Pixel(image, 80, 60));
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public sealed class ClientTests : IDisposable
         Assert.Equal(0, result.ExitCode);
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((200, 100), (image.Width, image.Height));
-        Assert.NotEqual(Pixel(image, 0, 0), Pixel(image, 100, 50));
+        Assert.NotEqual(Picture.Pixel(image, 0, 0), Picture.Pixel(image, 100, 50));
     }
 
     [Fact]
@@ -144,11 +144,5 @@ public sealed class ClientTests : IDisposable
 
         Assert.Equal(0, process.ExitCode);
         Assert.Empty(ClientProcess.Lines(await errors));
-    }
-
-    static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
-    {
-        var i = (y * image.Width + x) * 4;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 }

@@ -32,9 +32,9 @@ public sealed class ResourceRoundTests : IDisposable
         // The panel's button and box show the two atlas sprites under their own tints: the blue button turns red,
         // the dark grey box turns deep blue.
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
-        var button = Pixel(image, 62, 360 - 60);
+        var button = Picture.Pixel(image, 62, 360 - 60);
         Assert.True(button.R > button.B && button.R > button.G, $"button {button}");
-        var box = Pixel(image, 20, 360 - 100);
+        var box = Picture.Pixel(image, 20, 360 - 100);
         Assert.True(box.B > 3 * box.R && box.R < 15, $"box {box}");
     }
 
@@ -111,11 +111,5 @@ public sealed class ResourceRoundTests : IDisposable
         for (var i = 0; i < pixels.Length; i += 4)
             (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (r, g, b, 255);
         return pixels;
-    }
-
-    static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
-    {
-        var i = (y * image.Width + x) * 4;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 }

@@ -28,15 +28,15 @@ public sealed class SamplePackageTests : IDisposable
         Assert.Empty(await client.Errors());
         Assert.Contains("Kivo sample: quit", client.Heard);
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
-        Assert.Equal((31, 36, 46), Pixel(image, 160, 2));
+        Assert.Equal((31, 36, 46), Picture.Pixel(image, 160, 2));
         // The middle of the picture is the cube, turned by the script: most of it shows the texture's two colours.
         var textured = 0;
         for (var y = 70; y < 110; y++)
         {
             for (var x = 140; x < 180; x++)
             {
-                var p = Pixel(image, x, y);
-                if (Near(p, (240, 180, 60)) || Near(p, (60, 90, 160)))
+                var p = Picture.Pixel(image, x, y);
+                if (Picture.Near(p, (240, 180, 60)) || Picture.Near(p, (60, 90, 160)))
                     textured++;
             }
         }
@@ -201,14 +201,5 @@ public sealed class SamplePackageTests : IDisposable
     {
         sample.Server.Start();
         return sample;
-    }
-
-    static bool Near((int R, int G, int B) a, (int R, int G, int B) b) =>
-        Math.Abs(a.R - b.R) < 40 && Math.Abs(a.G - b.G) < 40 && Math.Abs(a.B - b.B) < 40;
-
-    static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
-    {
-        var i = (y * image.Width + x) * 4;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 }

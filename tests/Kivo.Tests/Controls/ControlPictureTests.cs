@@ -7,6 +7,7 @@ using Kivo.Engine.Scene;
 using Kivo.Engine.Text;
 using Kivo.Engine.UI;
 using Kivo.Engine.UI.Controls;
+using Kivo.Tests.Rendering;
 using Kivo.Tests.Text;
 using Kivo.Tests.UI;
 using Label = Kivo.Engine.UI.Text;
@@ -165,11 +166,7 @@ public sealed partial class ControlPictureTests
         return count;
     }
 
-    static Color32 Pixel(byte[] pixels, int x, int y)
-    {
-        var i = ((Height - 1 - y) * Width + x) * 4;
-        return new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
-    }
+    static Color32 Pixel(byte[] pixels, int x, int y) => Picture.ScreenPixel(pixels, Width, Height, x, y);
 
     static byte[] RenderOnOwnThread()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kivo.Engine.Devices;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Engine.UI;
@@ -7,25 +6,13 @@ using Kivo.Engine.UI.Controls;
 using Kivo.Runtime.Core;
 using Kivo.Runtime.Lists;
 using Kivo.Tests.Rendering;
-using Kivo.Tests.Text;
 using Kivo.Tests.UI;
 
 namespace Kivo.Tests.Lists;
 
-/// <summary>An 800 x 800 window for pictures of whole lists.</summary>
-public sealed class ListWindow : GlSession
-{
-    public new const int Size = 800;
-
-    public ListWindow()
-        : base(Size)
-    {
-    }
-}
-
 /// <summary>Each style of list drawn through real OpenGL: lines in order inside the viewport, clipped by its mask.</summary>
 [Collection(UICollection.Name)]
-public sealed class ListPictureTests(ListWindow gl) : IClassFixture<ListWindow>
+public sealed class ListPictureTests(ScreenWindow gl) : IClassFixture<ScreenWindow>
 {
     static readonly Color32 Backdrop = new(20, 20, 20);
     static Color32 Bytes(Color c) => new((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
@@ -91,7 +78,7 @@ public sealed class ListPictureTests(ListWindow gl) : IClassFixture<ListWindow>
     {
         foreach (var (x, y, entry) in points)
         {
-            Color32 at(int x, int y) => Pixel(pixels, x, ListWindow.Size - 1 - y);
+            Color32 at(int x, int y) => Pixel(pixels, x, ScreenWindow.Size - 1 - y);
             var expected = Bytes(entry < 0 ? ListPictureScenes.Ground : ListPictureScenes.Shade(entry));
             Assert.True(expected == at(x, y), $"({x}, {y}) should show {(entry < 0 ? "the viewport" : "entry " + entry)}: {at(x, y)}");
         }
@@ -105,36 +92,19 @@ public sealed class ListPictureTests(ListWindow gl) : IClassFixture<ListWindow>
     {
         if (gl.SkipReason is { } reason)
             Assert.Skip(reason);
-        var pixels = await gl.Run(() =>
+        var pixels = await gl.Draw((world, font) =>
         {
-            var window = gl.Window!;
-            DeviceSet.Use(new DeviceSet(window, window, window.Graphics));
-            var font = TestFonts.Load();
-            using var world = new World(fixedStep: true);
-            var render = new RenderSystem(window.Graphics);
-            render.Attach(world);
-            try
+            build(font, Stage());
+            // Some quiet frames after the last movement, so that what moved has settled.
+            for (var i = 0; i < 30 + frames + 5; i++)
             {
-                build(font, Stage());
-                // Some quiet frames after the last movement, so that what moved has settled.
-                for (var i = 0; i < 30 + frames + 5; i++)
-                {
-                    if (i >= 30 && i < 30 + frames)
-                        then?.Invoke(i - 30);
-                    world.Step();
-                }
-                return window.Graphics.ReadScreen(out _, out _);
+                if (i >= 30 && i < 30 + frames)
+                    then?.Invoke(i - 30);
+                world.Step();
             }
-            finally
-            {
-                render.Detach(world);
-                EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/Default"));
-                EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/DefaultETC1"));
-                DeviceSet.Use(DeviceSet.Headless());
-                Kivo.Engine.Text.Font.DestroyImmediate(font);
-            }
+            return gl.Window!.Graphics.ReadScreen(out _, out _);
         });
-        PngFile.Write(Path.Combine(Path.GetTempPath(), $"kivo-{name}-{Environment.ProcessId}.png"), pixels, ListWindow.Size, ListWindow.Size);
+        PngFile.Write(Path.Combine(Path.GetTempPath(), $"kivo-{name}-{Environment.ProcessId}.png"), pixels, ScreenWindow.Size, ScreenWindow.Size);
         return pixels;
     }
 
@@ -167,11 +137,7 @@ public sealed class ListPictureTests(ListWindow gl) : IClassFixture<ListWindow>
         return UIObjects.CreateNode("canvas").AddComponent<Canvas>().Transform;
     }
 
-    static Color32 Pixel(byte[] pixels, int x, int y)
-    {
-        var i = ((ListWindow.Size - 1 - y) * ListWindow.Size + x) * 4;
-        return new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
-    }
+    static Color32 Pixel(byte[] pixels, int x, int y) => Picture.ScreenPixel(pixels, ScreenWindow.Size, ScreenWindow.Size, x, y);
 
     /// <summary>Raises the late frame event during the frame's late updates, before drawing, as the game's main loop does.</summary>
     sealed class LateBeat : Component

@@ -1,5 +1,6 @@
 using Kivo.Engine.Content;
 using Kivo.Engine.Scene;
+using Kivo.Runtime.Core;
 using Kivo.Runtime.Resources;
 using Kivo.Tests.Content;
 using Kivo.Tests.Runtime;
@@ -158,6 +159,22 @@ public sealed partial class ResourceTests : IClassFixture<PackedGame>, IDisposab
         Assert.NotNull(Bundle.FindLoaded(Plain));
         after.Destroy();
         Assert.Null(Bundle.FindLoaded(Plain));
+    }
+
+    [Fact]
+    public void A_teardown_takes_the_dropped_resources_off_the_frame_event()
+    {
+        ResourceManager.Destroy();
+        var callbacks = EventManager.CallbackCount;
+        ResourceManager.Init();
+        var handle = ResourceManager.CreatePrefab(Panel, null)!;
+        game.StepUntil(() => handle.bComplete);
+        Assert.True(EventManager.CallbackCount > callbacks);
+
+        // The handle is still held, as the scripts' handles are when a restart tears the game down.
+        ResourceManager.Destroy();
+        Assert.Equal(callbacks, EventManager.CallbackCount);
+        ResourceManager.Init();
     }
 
     [Fact]

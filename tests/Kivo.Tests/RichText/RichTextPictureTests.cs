@@ -11,20 +11,9 @@ using Kivo.Tests.UI;
 
 namespace Kivo.Tests.RichText;
 
-/// <summary>An 800 x 800 window for pictures of rich text.</summary>
-public sealed class RichTextWindow : GlSession
-{
-    public new const int Size = 800;
-
-    public RichTextWindow()
-        : base(Size)
-    {
-    }
-}
-
 /// <summary>A chat line drawn through real OpenGL with the content's emoji material, its wrapped link clicked where it shows.</summary>
 [Collection(UICollection.Name)]
-public sealed class RichTextPictureTests(RichTextWindow gl) : IClassFixture<RichTextWindow>
+public sealed class RichTextPictureTests(ScreenWindow gl) : IClassFixture<ScreenWindow>
 {
     static readonly Color32 Backdrop = new(20, 20, 20);
 
@@ -36,9 +25,9 @@ public sealed class RichTextPictureTests(RichTextWindow gl) : IClassFixture<Rich
         try
         {
             IText.ReadTable(File.ReadAllText(Path.Combine(Repository.Root, "content", "files", "emoji", "emoji.txt")));
-            var drawn = await gl.Run(Draw);
+            var drawn = await gl.Draw(Draw);
             var pixels = drawn.Pixels;
-            PngFile.Write(Path.Combine(Path.GetTempPath(), $"kivo-chat-{Environment.ProcessId}.png"), pixels, RichTextWindow.Size, RichTextWindow.Size);
+            PngFile.Write(Path.Combine(Path.GetTempPath(), $"kivo-chat-{Environment.ProcessId}.png"), pixels, ScreenWindow.Size, ScreenWindow.Size);
 
             // The link wraps onto a second line; each of its boxes shows text in the link's gold.
             var boxes = drawn.LinkBoxes;
@@ -64,15 +53,10 @@ public sealed class RichTextPictureTests(RichTextWindow gl) : IClassFixture<Rich
 
     sealed record Drawing(byte[] Pixels, byte[] Later, List<Rect> LinkBoxes, Rect Heart, Rect Smile, List<string> Clicks);
 
-    Drawing Draw()
+    Drawing Draw(World world, Kivo.Engine.Text.Font font)
     {
         var window = gl.Window!;
-        DeviceSet.Use(new DeviceSet(window, window, window.Graphics));
-        var font = TestFonts.Load();
         var (material, atlas) = EmojiMaterial();
-        using var world = new World(fixedStep: true);
-        var render = new RenderSystem(window.Graphics);
-        render.Attach(world);
         try
         {
             var camera = new Node("camera").AddComponent<Camera>();
@@ -105,14 +89,9 @@ public sealed class RichTextPictureTests(RichTextWindow gl) : IClassFixture<Rich
         }
         finally
         {
-            render.Detach(world);
-            EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/Default"));
-            EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/DefaultETC1"));
             EngineObject.DestroyImmediate(material.Shader);
             EngineObject.DestroyImmediate(material);
             EngineObject.DestroyImmediate(atlas);
-            DeviceSet.Use(DeviceSet.Headless());
-            Kivo.Engine.Text.Font.DestroyImmediate(font);
         }
     }
 
@@ -136,13 +115,13 @@ public sealed class RichTextPictureTests(RichTextWindow gl) : IClassFixture<Rich
     static bool IsYellow(byte r, byte g, byte b) => r > 180 && g > 140 && b < 110 && r - b > 100;
 
     /// <summary>A label-local point on the screen: the label sits at the centre of the window.</summary>
-    static Vector2 Screen(Vector2 local) => local + new Vector2(RichTextWindow.Size / 2f);
+    static Vector2 Screen(Vector2 local) => local + new Vector2(ScreenWindow.Size / 2f);
 
     /// <summary>The index of a label-local pixel in a screen read back top row first.</summary>
     static int At(int x, int y)
     {
         var at = Screen(new Vector2(x, y));
-        return (((RichTextWindow.Size - 1 - (int)at.Y) * RichTextWindow.Size) + (int)at.X) * 4;
+        return (((ScreenWindow.Size - 1 - (int)at.Y) * ScreenWindow.Size) + (int)at.X) * 4;
     }
 
     /// <summary>How many pixels inside the label-local box pass the test.</summary>

@@ -212,9 +212,5 @@ public sealed class GrayPictureTests(WidgetWindow gl) : IClassFixture<WidgetWind
         return n;
     }
 
-    static Color32 Pixel(byte[] pixels, int x, int y)
-    {
-        var i = ((Size - 1 - y - Margin) * Size + x + Margin) * 4;
-        return new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
-    }
+    static Color32 Pixel(byte[] pixels, int x, int y) => Picture.ScreenPixel(pixels, Size, Size, x + Margin, y + Margin);
 }

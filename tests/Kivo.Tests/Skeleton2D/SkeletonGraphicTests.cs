@@ -76,12 +76,7 @@ public sealed class SkeletonGraphicTests(SkeletonWindow gl) : IClassFixture<Skel
         Save(pixels, width, height);
 
         // Screen pixels from the bottom left; the canvas's origin is the window's centre.
-        Color32 At(float x, float y)
-        {
-            var (px, py) = ((int)(x + width / 2f), (int)(y + height / 2f));
-            var i = ((height - 1 - py) * width + px) * 4;
-            return new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
-        }
+        Color32 At(float x, float y) => Picture.ScreenPixel(pixels, width, height, (int)(x + width / 2f), (int)(y + height / 2f));
         static bool Yellow(Color32 c) => c.R > 200 && c.G > 200 && c.B < 60;
 
         // At rest (left, origin at -100): body red, arm out to the right, hand green at its end.

@@ -6,6 +6,7 @@ using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Engine.Text;
 using Kivo.Engine.UI;
+using Kivo.Tests.Rendering;
 using Label = Kivo.Engine.UI.Text;
 
 namespace Kivo.Tests.Text;
@@ -165,11 +166,7 @@ public sealed partial class TextPictureTests
     }
 
     /// <summary>A pixel of the picture read top row first, addressed from the bottom left.</summary>
-    static Color32 At(byte[] pixels, int x, int y)
-    {
-        var i = ((Height - 1 - y) * Width + x) * 4;
-        return new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
-    }
+    static Color32 At(byte[] pixels, int x, int y) => Picture.ScreenPixel(pixels, Width, Height, x, y);
 
     /// <summary>Sets a variable for native code too, which does not read the runtime's copy of the environment.</summary>
     static void SetVariable(string name, string? value)

@@ -3,6 +3,7 @@ using Kivo.Engine.Devices;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Engine.UI;
+using Kivo.Tests.Rendering;
 
 namespace Kivo.Tests.UI;
 
@@ -49,11 +50,7 @@ public sealed class GlCanvasTests(GlWindow gl) : IClassFixture<GlWindow>
             }
         });
 
-        Color32 At(int x, int y)
-        {
-            var i = ((height - 1 - y) * width + x) * 4;
-            return new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
-        }
+        Color32 At(int x, int y) => Picture.ScreenPixel(pixels, width, height, x, y);
 
         Assert.Equal((GlWindow.Size, GlWindow.Size), (width, height));
         Assert.Equal(Background, At(2, 64));

@@ -56,11 +56,7 @@ public sealed class WidgetPictureTests(WidgetWindow gl) : IClassFixture<WidgetWi
         });
         Save(pixels, width, height);
 
-        Color32 At(int x, int y)
-        {
-            var i = ((height - 1 - y) * width + x) * 4;
-            return new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
-        }
+        Color32 At(int x, int y) => Picture.ScreenPixel(pixels, width, height, x, y);
 
         int Count(int x0, int y0, int x1, int y1, Func<Color32, bool> test)
         {
