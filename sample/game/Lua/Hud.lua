@@ -69,7 +69,7 @@ local function onLoaded(opened, playerName, actions, moves)
   placeButtons(actions)
   LuaCallKivo.SetActive(controls:GetGameObject("stick"), moves ~= nil)
   if moves ~= nil then
-    stick = IRocker.Get(controls:GetGameObject("stick/knob"))
+    stick = IRocker.Get(controls:GetGameObject("knob"))
     onStick = moves
     UpdateBeat:Add(steer)
   end

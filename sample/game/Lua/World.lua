@@ -1,7 +1,7 @@
 -- The walking world: a lit 3D scene of rolling ground, walls, rocks and a tree, the player's character and
--- the other players, who walk round the obstacles on the ground's walkable mesh; a camera that orbits when
--- dragged, pulls in at a wall and shakes when a walk arrives; and switches for bloom, shadows, fog and the
--- characters' outlines.
+-- the other players, who walk round the obstacles on the ground's walkable mesh; the player also walks where
+-- the joystick points, sliding along the walls; a camera that orbits when dragged, pulls in at a wall and
+-- shakes when a walk arrives; and switches for bloom, shadows, fog and the characters' outlines.
 local World = {}
 
 -- Called with (x, z) each time the player's walk reaches a new point; the game tells the server.
@@ -17,6 +17,8 @@ local PLAYER = "player"
 local SOLID = { "Ground", "WallA", "WallB", "WallC", "Rock1", "Rock2", "Rock3", "Rock4", "TreeTrunk" }
 local SPAWN = { x = 0, z = -2, heading = 200 }
 local WALK_SPEED = 3.2
+-- How far a steered walk goes between the points it tells the server of.
+local STEER_REPORT = 1
 local SKY = Color(0.63, 0.78, 0.93, 1)
 
 local switches = { bloom = false, shadows = true, fog = false, outline = false }
@@ -118,6 +120,59 @@ local function removeCharacter(walker)
   state.walkers[walker.id] = nil
 end
 
+-- Steering: the joystick walks the player the way it points as seen from the camera ----------------------
+
+local function tellMoved(x, z)
+  state.toldX, state.toldZ = x, z
+  if World.OnPlayerMoved ~= nil then
+    World.OnPlayerMoved(x, z)
+  end
+end
+
+-- The stick's (x, y) turned into a step on the ground: y along the camera's view, x across it.
+local function steerStep(px, pz, deltaTime)
+  local camera = ICameraManager.GetPosition()
+  local fx, fz = px - camera.x, pz - camera.z
+  local length = math.sqrt(fx * fx + fz * fz)
+  if length < 1e-4 then
+    return 0, 0
+  end
+  fx, fz = fx / length, fz / length
+  local stride = WALK_SPEED * math.min(1, state.stickPush) * deltaTime
+  local sx, sy = state.stickX, state.stickY
+  return (sx * fz + sy * fx) / state.stickPush * stride, (sy * fz - sx * fx) / state.stickPush * stride
+end
+
+-- One frame of a steered walk: the step is cut short or turned along a wall by the walkable mesh.
+local function steerAdvance(walker, deltaTime)
+  local x, y, z = walker.object:GetPosition()
+  local dx, dz = steerStep(x, z, deltaTime)
+  local nx, ny, nz = PathManagerNew.Instance:MoveVector(x, y, z, x + dx, y, z + dz)
+  faceAndPlace(walker, nx, ny, nz, nx - x, nz - z)
+  local ox, oz = nx - state.toldX, nz - state.toldZ
+  if ox * ox + oz * oz >= STEER_REPORT * STEER_REPORT then
+    tellMoved(nx, nz)
+  end
+end
+
+local function startSteering(walker)
+  local x, _, z = walker.object:GetPosition()
+  state.toldX, state.toldZ = x, z
+  if walker.path == nil then
+    walker.object:PlayAnim("walk")
+  end
+  walker.path = nil
+  state.steering = true
+end
+
+local function stopSteering(walker)
+  state.steering = false
+  walker.object:PlayAnim("idle")
+  local x, _, z = walker.object:GetPosition()
+  log("player stopped %.2f %.2f", x, z)
+  tellMoved(x, z)
+end
+
 -- Switches ---------------------------------------------------------------------------------------------
 
 local function applyBloom()
@@ -171,7 +226,7 @@ end
 local function onClick(_, px, py)
   local player = state.walkers[PLAYER]
   local point = groundUnder(px, py)
-  if player == nil or point == nil then
+  if player == nil or point == nil or state.steering then
     return
   end
   log("walk to %.2f %.2f", point.x, point.z)
@@ -270,6 +325,10 @@ local function step(deltaTime)
       advance(walker, deltaTime)
     end
   end
+  local player = state.walkers[PLAYER]
+  if state.steering and player.object.hasbody then
+    steerAdvance(player, deltaTime)
+  end
 end
 
 -- Interface --------------------------------------------------------------------------------------------
@@ -365,6 +424,23 @@ function World.SetOutline(on)
   switches.outline = on
   if state ~= nil and state.ready then
     applyOutline()
+  end
+end
+
+-- The joystick's offset, x to the right and y up, each in -1..1: while it is off centre the player walks that
+-- way as seen from the camera, faster the further it is pushed; (0, 0) stops the walk.
+function World.Steer(x, y)
+  local player = state ~= nil and state.walkers[PLAYER] or nil
+  if player == nil or not state.ready then
+    return
+  end
+  state.stickX, state.stickY = x, y
+  state.stickPush = math.sqrt(x * x + y * y)
+  local held = state.stickPush > 0.05
+  if held and not state.steering then
+    startSteering(player)
+  elseif not held and state.steering then
+    stopSteering(player)
   end
 end
 

@@ -81,7 +81,10 @@ public sealed partial class PathManagerNew
         }
         if (wall < 0 || remaining < best)
         {
-            position = destination;
+            // After a slide the destination still lies beyond the wall slid along, so the step ends where the
+            // slide left it; only a step that met no wall at all reaches its destination.
+            if (last == INVALID_TRIANGLE_INDEX)
+                position = destination;
             return false;
         }
 

@@ -32,6 +32,15 @@ internal sealed class Xdotool(string display)
         await Run("mouseup", "1");
     }
 
+    /// <summary>Presses the left button at a point and keeps it held until <see cref="Release"/>.</summary>
+    public async Task PressInWindow(int x, int y)
+    {
+        await MoveInWindow(x, y);
+        await Run("mousedown", "1");
+    }
+
+    public async Task Release() => await Run("mouseup", "1");
+
     /// <summary>Turns the wheel towards the user (down) or away (up), a number of notches.</summary>
     public async Task Wheel(bool down, int notches) =>
         await Run("click", "--repeat", Text(notches), "--delay", "30", down ? "5" : "4");

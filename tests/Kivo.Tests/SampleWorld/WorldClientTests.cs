@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kivo.Tests.Client;
 using Kivo.Tests.Rendering;
+using Kivo.Tests.SampleGame;
 using StbImageSharp;
 
 namespace Kivo.Tests.SampleWorld;
@@ -18,6 +19,10 @@ public sealed class WorldClientTests : IDisposable
     const float WallHalfLength = 5f;
     const float WallHalfThickness = 0.4f;
     const float WallZ = 4f;
+
+    // The HUD's joystick, drawn at two thirds of its 1920 x 1080 layout: its middle in window pixels.
+    const int StickX = 133;
+    const int StickY = Height - 133;
 
     readonly string root = Directory.CreateTempSubdirectory("kivo-world-").FullName;
 
@@ -64,6 +69,59 @@ public sealed class WorldClientTests : IDisposable
         Assert.True(camera[0] < 12f, $"the camera stands {camera[0]} from the player");
         Assert.Empty(await client.Errors());
     }
+
+    [Fact]
+    public async Task Holding_the_joystick_walks_the_player_the_way_the_camera_looks_slides_along_the_wall_and_letting_go_stops()
+    {
+        using var xvfb = XvfbServer.StartOrSkip();
+        using var sample = new SampleUpdate(root, WorldOverlay.Write(root));
+        sample.Server.Start();
+        Ask(sample, "steer");
+        var hand = new Xdotool(xvfb.Display);
+        using var client = new ClientSession(sample.Args("--size", $"{Width}x{Height}", "--fixed-step", "--frames", "36000"), xvfb.Environment);
+
+        if (await client.TryWaitFor(l => l == "Kivo sample: hud open", TimeSpan.FromSeconds(40)) is null) { await client.Terminate(); Assert.Fail(string.Join("\n", await client.Errors())); }
+        var looking = Numbers(await Said(client, "World test: looking "));
+        await hand.PressInWindow(StickX, StickY);
+        // Straight up the screen, a little at a time so that each move is a drag of its own.
+        for (var step = 1; step <= 4; step++)
+            await hand.MoveInWindow(StickX, StickY - (step * 20));
+        // Seven points a unit apart: the walk has met the long wall and gone on along it.
+        for (var point = 0; point < 7; point++)
+            await client.WaitFor(line => line.StartsWith("World test: moved ", StringComparison.Ordinal), "a point of the steered walk");
+        await Screen.TakeAsync(xvfb.Display, Path.Combine(Path.GetTempPath(), "kivo-world-steer.png"));
+        await hand.Release();
+        var stopped = Numbers(await client.WaitFor(line => line.StartsWith("World: player stopped ", StringComparison.Ordinal), "the walk's stop"));
+        var told = Numbers(await client.WaitFor(line => line.StartsWith("World test: moved ", StringComparison.Ordinal), "the stop told to the game"));
+        var heardAtStop = client.Heard.Count;
+        for (var frame = 0; frame < 20; frame++)
+            await client.WaitFor(line => line.StartsWith("World test: player at ", StringComparison.Ordinal), "a frame after the stop");
+        await client.Terminate();
+
+        Assert.Equal(stopped, told);
+        var steps = client.Heard.Where(line => line.StartsWith("World test: player at ", StringComparison.Ordinal)).Select(line => Numbers(line)).ToList();
+        var start = steps[0];
+        var first = steps.First(step => Vector2.Distance(new(step[0], step[1]), new(start[0], start[1])) > 1f);
+        var heading = Vector2.Normalize(new(first[0] - start[0], first[1] - start[1]));
+        Assert.True(Vector2.Dot(heading, Vector2.Normalize(new(looking[0], looking[1]))) > 0.95f, $"walked ({heading}), the camera looks ({looking[0]}, {looking[1]})");
+        foreach (var step in steps)
+        {
+            var inWall = MathF.Abs(step[0]) <= WallHalfLength + WallHalfThickness && MathF.Abs(step[1] - WallZ) <= WallHalfThickness;
+            Assert.False(inWall, $"the player stepped into the wall at ({step[0]}, {step[1]})");
+        }
+        // Stopped at the wall's near face, further along it than the straight line meets it.
+        Assert.InRange(stopped[1], WallZ - WallHalfThickness - 1f, WallZ - WallHalfThickness);
+        var meetsWallAt = start[0] + ((WallZ - WallHalfThickness - start[1]) * looking[0] / looking[1]);
+        Assert.True(stopped[0] > meetsWallAt + 0.5f, $"stopped at x {stopped[0]}, the straight walk meets the wall at x {meetsWallAt}");
+        var afterStop = client.Heard.Skip(heardAtStop).Where(line => line.StartsWith("World test: player at ", StringComparison.Ordinal)).Select(line => Numbers(line)).ToList();
+        Assert.All(afterStop, step => Assert.Equal(stopped, step));
+        Assert.Empty(await client.Errors());
+    }
+
+    /// <summary>A line the client has said already or says next, that starts with <paramref name="start"/>.</summary>
+    static async Task<string> Said(ClientSession client, string start) =>
+        client.Heard.FirstOrDefault(line => line.StartsWith(start, StringComparison.Ordinal))
+            ?? await client.WaitFor(line => line.StartsWith(start, StringComparison.Ordinal), start.Trim());
 
     public static TheoryData<string> Effects => ["shadows", "bloom", "fog", "outline"];
 

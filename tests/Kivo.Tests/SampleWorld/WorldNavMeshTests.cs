@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kivo.Runtime.Scene;
 using Kivo.SampleArt;
 using Kivo.Tests.Navigation;
 using Kivo.Tests.Runtime;
@@ -32,5 +33,31 @@ public sealed class WorldNavMeshTests
             }
             from = to;
         }
+    }
+
+    /// <summary>Frame after frame of a steered walk pressed slantwise at the long wall, each step from the
+    /// ground height where the last one ended: it never leaves the mesh, and once at the wall it goes on along
+    /// it rather than sticking where it met it.</summary>
+    [Fact]
+    public void Small_steps_held_slantwise_against_the_long_wall_stay_on_the_mesh_and_slide_along_it()
+    {
+        var nav = NavFiles.Load(File.ReadAllText(Path.Join(Repository.Root, "sample", "game", WorldArt.NavMesh)));
+        var heading = Vector3.Normalize(new Vector3(0.37f, 0, 0.93f));
+        var position = new Vector3(0, 0, -2);
+        var metWallAt = float.NaN;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            var under = nav.GetTriangleIndex(position);
+            Assert.True(under != PathManagerNew.INVALID_TRIANGLE_INDEX, $"left the mesh at {position}");
+            position = nav.GetIntersect(nav.GetTriangle(under), position);
+            var (x, y, z) = (position.X + (heading.X * 0.053f), position.Y, position.Z + (heading.Z * 0.053f));
+            nav.MoveVector(position.X, position.Y, position.Z, ref x, ref y, ref z);
+            position = new Vector3(x, y, z);
+            // The walkable mesh ends at z = 3 before the long wall.
+            if (float.IsNaN(metWallAt) && position.Z > 2.99f)
+                metWallAt = position.X;
+        }
+
+        Assert.True(position.X > metWallAt + 0.5f, $"met the wall at x {metWallAt}, ended at {position}");
     }
 }

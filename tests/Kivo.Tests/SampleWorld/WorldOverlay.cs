@@ -5,7 +5,9 @@ namespace Kivo.Tests.SampleWorld;
 /// asks, one word a switch. "walk" sends another player beyond the long wall, shows the ground there and says
 /// where it is on screen, says where the player stands every frame, how far the camera stands once the walk
 /// has arrived and the camera is lowered behind the wall, and the camera's yaw when it first turns; then it
-/// leaves the world and says whether anything is left. Otherwise the named switches ("bloom", "shadows",
+/// leaves the world and says whether anything is left. "steer" opens the game's HUD with its joystick wired to
+/// the world, and says which way the camera looks, where the player stands every frame and each move the world
+/// reports. Otherwise the named switches ("bloom", "shadows",
 /// "fog", "outline") are on, the others off, and the script quits a fixed number of frames after the world
 /// is ready.
 /// </summary>
@@ -104,6 +106,23 @@ internal static class WorldOverlay
           end)
         end
 
+        local function steer()
+          local Hud = require("Hud")
+          Hud.Open("Ayla", {}, function(x, y) World.Steer(x, y) end)
+          afterFrames(10, function()
+            local camera = ICameraManager.GetPosition()
+            local px, _, pz = ISceneObjectManager.GetObject("player"):GetPosition()
+            print(string.format("World test: looking %.3f %.3f", px - camera.x, pz - camera.z))
+          end)
+          World.OnPlayerMoved = function(x, z)
+            print(string.format("World test: moved %.2f %.2f", x, z))
+          end
+          UpdateBeat:Add(function()
+            local x, _, z = ISceneObjectManager.GetObject("player"):GetPosition()
+            print(string.format("World test: player at %.2f %.2f", x, z))
+          end)
+        end
+
         local function shoot()
           afterFrames(40, function()
             report("player", World.PlayerOnScreen())
@@ -120,7 +139,7 @@ internal static class WorldOverlay
           World.SetOutline(wanted.outline == true)
           World.Enter("Ayla", function()
             World.PutOther(7, "Bram", 3, 1)
-            if wanted.walk then walk() else shoot() end
+            if wanted.walk then walk() elseif wanted.steer then steer() else shoot() end
           end)
         end
         """;
