@@ -32,7 +32,7 @@ public sealed class SampleGameTests : IDisposable
     readonly string root = Directory.CreateTempSubdirectory("kivo-game-").FullName;
     readonly List<string> serverSaid = [];
 
-    public void Dispose() { }
+    public void Dispose() => Directory.Delete(root, recursive: true);
 
     [Fact]
     public async Task A_player_skips_the_clip_logs_in_walks_the_town_and_rides_out_a_server_restart()
