@@ -54,6 +54,24 @@ public sealed class WallSlideTests
         Assert.Equal((0f, 0f), (moved.Y, moved.Z));
     }
 
+    [Fact]
+    public void A_slide_into_a_triangle_without_walls_ends_where_the_slide_left_it_not_beyond_the_wall()
+    {
+        var nav = NavFiles.Load(Floor);
+        var start = new Vector3(0.5f, 0, 0.2f);
+        var destination = new Vector3(0.9f, 0, -0.2f);
+
+        var moved = Move(nav, start, destination);
+
+        // The step meets the wall z = 0 at x = 0.7 and slides toward x = 1, into the cell's upper triangle,
+        // which has no wall: the destination lies beyond the wall, off the mesh.
+        var direction = Vector3.Normalize(destination - start);
+        var slide = Vector3.Dot(direction, new Vector3(1, 0, 0)) / Math.PI * 0.5 * Vector3.Distance(start, destination);
+        Assert.Equal(0.7 + slide, moved.X, 5);
+        Assert.Equal((0f, 0f), (moved.Y, moved.Z));
+        Assert.NotEqual(PathManagerNew.INVALID_TRIANGLE_INDEX, nav.GetTriangleIndex(moved));
+    }
+
     [Theory]
     [InlineData(float.NaN, 0f, 0.2f, 0.3f, 0f, -0.5f)]
     [InlineData(0.3f, 0f, 0.2f, float.NaN, 0f, -0.5f)]
