@@ -81,9 +81,9 @@ public sealed partial class PathManagerNew
         }
         if (wall < 0 || remaining < best)
         {
-            // After a slide the destination still lies beyond the wall slid along, so the step ends where the
-            // slide left it; only a step that met no wall at all reaches its destination.
-            if (last == INVALID_TRIANGLE_INDEX)
+            // After a slide the destination may lie beyond the wall slid along: a step never ends off the mesh,
+            // but where the slide left it.
+            if (last == INVALID_TRIANGLE_INDEX || GetTriangleIndex(destination) != INVALID_TRIANGLE_INDEX)
                 position = destination;
             return false;
         }

@@ -22,6 +22,7 @@ public sealed class WallSlideTests
     [InlineData(0.2f, 0.2f, 1.5f, 1.5f)]      // into other triangles, away from the start's walls
     [InlineData(0.3f, -1f, 0.2f, 0.2f)]       // a start outside that moves into the destination's triangle
     [InlineData(0.3f, 0.2f, 0.3f, 0.25f)]
+    [InlineData(1.2f, 0.3f, 0.5f, 0.2f)]      // past the end of the wall z = 0, which it faces but never crosses
     public void A_step_that_meets_no_wall_goes_where_it_was_asked(float sx, float sz, float dx, float dz)
     {
         var nav = NavFiles.Load(Floor);
@@ -55,7 +56,7 @@ public sealed class WallSlideTests
     }
 
     [Fact]
-    public void A_slide_into_a_triangle_without_walls_ends_where_the_slide_left_it_not_beyond_the_wall()
+    public void A_slide_whose_destination_lies_off_the_mesh_ends_where_the_slide_left_it()
     {
         var nav = NavFiles.Load(Floor);
         var start = new Vector3(0.5f, 0, 0.2f);
