@@ -143,11 +143,30 @@ local function steerStep(px, pz, deltaTime)
   return (sx * fz + sy * fx) / state.stickPush * stride, (sy * fz - sx * fx) / state.stickPush * stride
 end
 
--- One frame of a steered walk: the step is cut short or turned along a wall by the walkable mesh.
+-- Where a step from (x, y, z) by (dx, dz) may go. The walkable mesh stops a step at a wall and turns only a
+-- little of it along the wall; the way it turned is the wall's way, and the step goes on along it as far as
+-- the step points that way, so that pressing slantwise against a wall walks along it.
+local function steerTo(x, y, z, dx, dz)
+  local nav = PathManagerNew.Instance
+  local nx, ny, nz = nav:MoveVector(x, y, z, x + dx, y, z + dz)
+  local gx, gz = nx - x, nz - z
+  local got = math.sqrt(gx * gx + gz * gz)
+  if got < 1e-5 or math.sqrt(dx * dx + dz * dz) - got < 1e-4 then
+    return nx, ny, nz
+  end
+  local ex, ez = gx / got, gz / got
+  local along = dx * ex + dz * ez
+  if along <= got then
+    return nx, ny, nz
+  end
+  return nav:MoveVector(x, y, z, x + ex * along, y, z + ez * along)
+end
+
+-- One frame of a steered walk, reported to the game each time it has gone a stretch from the last report.
 local function steerAdvance(walker, deltaTime)
   local x, y, z = walker.object:GetPosition()
   local dx, dz = steerStep(x, z, deltaTime)
-  local nx, ny, nz = PathManagerNew.Instance:MoveVector(x, y, z, x + dx, y, z + dz)
+  local nx, ny, nz = steerTo(x, y, z, dx, dz)
   faceAndPlace(walker, nx, ny, nz, nx - x, nz - z)
   local ox, oz = nx - state.toldX, nz - state.toldZ
   if ox * ox + oz * oz >= STEER_REPORT * STEER_REPORT then

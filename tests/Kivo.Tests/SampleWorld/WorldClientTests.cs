@@ -71,7 +71,7 @@ public sealed class WorldClientTests : IDisposable
     }
 
     [Fact]
-    public async Task Holding_the_joystick_walks_the_player_the_way_the_camera_looks_slides_along_the_wall_and_letting_go_stops()
+    public async Task Holding_the_joystick_walks_the_player_the_way_the_camera_looks_along_the_wall_and_letting_go_stops()
     {
         using var xvfb = XvfbServer.StartOrSkip();
         using var sample = new SampleUpdate(root, WorldOverlay.Write(root));
@@ -80,7 +80,7 @@ public sealed class WorldClientTests : IDisposable
         var hand = new Xdotool(xvfb.Display);
         using var client = new ClientSession(sample.Args("--size", $"{Width}x{Height}", "--fixed-step", "--frames", "36000"), xvfb.Environment);
 
-        if (await client.TryWaitFor(l => l == "Kivo sample: hud open", TimeSpan.FromSeconds(40)) is null) { await client.Terminate(); Assert.Fail(string.Join("\n", await client.Errors())); }
+        await client.WaitForLine("Kivo sample: hud open");
         var looking = Numbers(await Said(client, "World test: looking "));
         await hand.PressInWindow(StickX, StickY);
         // Straight up the screen, a little at a time so that each move is a drag of its own.
@@ -89,7 +89,6 @@ public sealed class WorldClientTests : IDisposable
         // Seven points a unit apart: the walk has met the long wall and gone on along it.
         for (var point = 0; point < 7; point++)
             await client.WaitFor(line => line.StartsWith("World test: moved ", StringComparison.Ordinal), "a point of the steered walk");
-        await Screen.TakeAsync(xvfb.Display, Path.Combine(Path.GetTempPath(), "kivo-world-steer.png"));
         await hand.Release();
         var stopped = Numbers(await client.WaitFor(line => line.StartsWith("World: player stopped ", StringComparison.Ordinal), "the walk's stop"));
         var told = Numbers(await client.WaitFor(line => line.StartsWith("World test: moved ", StringComparison.Ordinal), "the stop told to the game"));
@@ -99,24 +98,30 @@ public sealed class WorldClientTests : IDisposable
         await client.Terminate();
 
         Assert.Equal(stopped, told);
-        var steps = client.Heard.Where(line => line.StartsWith("World test: player at ", StringComparison.Ordinal)).Select(line => Numbers(line)).ToList();
+        var steps = PlayerSteps(client.Heard.Take(heardAtStop));
         var start = steps[0];
-        var first = steps.First(step => Vector2.Distance(new(step[0], step[1]), new(start[0], start[1])) > 1f);
-        var heading = Vector2.Normalize(new(first[0] - start[0], first[1] - start[1]));
-        Assert.True(Vector2.Dot(heading, Vector2.Normalize(new(looking[0], looking[1]))) > 0.95f, $"walked ({heading}), the camera looks ({looking[0]}, {looking[1]})");
+        var first = steps.First(step => Vector2.Distance(step, start) > 1f);
+        var heading = Vector2.Normalize(first - start);
+        Assert.True(Vector2.Dot(heading, Vector2.Normalize(new(looking[0], looking[1]))) > 0.95f, $"walked {heading}, the camera looks ({looking[0]}, {looking[1]})");
         foreach (var step in steps)
         {
-            var inWall = MathF.Abs(step[0]) <= WallHalfLength + WallHalfThickness && MathF.Abs(step[1] - WallZ) <= WallHalfThickness;
-            Assert.False(inWall, $"the player stepped into the wall at ({step[0]}, {step[1]})");
+            var inWall = MathF.Abs(step.X) <= WallHalfLength + WallHalfThickness && MathF.Abs(step.Y - WallZ) <= WallHalfThickness;
+            Assert.False(inWall, $"the player stepped into the wall at {step}");
         }
-        // Stopped at the wall's near face, further along it than the straight line meets it.
+        // At the wall's near face the walk went on along it, by the part of each step that points along it: a
+        // third of the stride for a stick held a little over a wall's perpendicular, not the mesh's bare slide.
         Assert.InRange(stopped[1], WallZ - WallHalfThickness - 1f, WallZ - WallHalfThickness);
-        var meetsWallAt = start[0] + ((WallZ - WallHalfThickness - start[1]) * looking[0] / looking[1]);
-        Assert.True(stopped[0] > meetsWallAt + 0.5f, $"stopped at x {stopped[0]}, the straight walk meets the wall at x {meetsWallAt}");
-        var afterStop = client.Heard.Skip(heardAtStop).Where(line => line.StartsWith("World test: player at ", StringComparison.Ordinal)).Select(line => Numbers(line)).ToList();
-        Assert.All(afterStop, step => Assert.Equal(stopped, step));
+        var atWall = steps.FindIndex(step => step.Y >= stopped[1] - 0.01f);
+        var moving = steps.FindIndex(step => step != start);
+        var stride = Vector2.Distance(steps[atWall], start) / (atWall - moving + 1);
+        var alongWall = (stopped[0] - steps[atWall].X) / (steps.Count - 1 - atWall);
+        Assert.True(alongWall > stride * Math.Abs(heading.X) * 0.8f, $"{alongWall} a frame along the wall, {stride} a frame toward it");
+        Assert.All(PlayerSteps(client.Heard.Skip(heardAtStop)), step => Assert.Equal(new Vector2(stopped[0], stopped[1]), step));
         Assert.Empty(await client.Errors());
     }
+
+    static List<Vector2> PlayerSteps(IEnumerable<string> heard) =>
+        [.. heard.Where(line => line.StartsWith("World test: player at ", StringComparison.Ordinal)).Select(line => Numbers(line)).Select(n => new Vector2(n[0], n[1]))];
 
     /// <summary>A line the client has said already or says next, that starts with <paramref name="start"/>.</summary>
     static async Task<string> Said(ClientSession client, string start) =>

@@ -7,9 +7,8 @@ namespace Kivo.Tests.SampleWorld;
 /// has arrived and the camera is lowered behind the wall, and the camera's yaw when it first turns; then it
 /// leaves the world and says whether anything is left. "steer" opens the game's HUD with its joystick wired to
 /// the world, and says which way the camera looks, where the player stands every frame and each move the world
-/// reports. Otherwise the named switches ("bloom", "shadows",
-/// "fog", "outline") are on, the others off, and the script quits a fixed number of frames after the world
-/// is ready.
+/// reports. Otherwise the named switches ("bloom", "shadows", "fog", "outline") are on, the others off, and
+/// the script quits a fixed number of frames after the world is ready.
 /// </summary>
 internal static class WorldOverlay
 {
