@@ -255,6 +255,7 @@ public sealed partial class ISceneObject
     }
 
     /// <summary>Shades the body for a panel's model view, looking from <paramref name="lookCameraPos"/>; again on every body load.</summary>
+    [ScriptHidden]
     public void ReSetShader(Vector3 lookCameraPos)
     {
         m_bresetshader = true;

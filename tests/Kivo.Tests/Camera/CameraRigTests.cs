@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kivo.Engine.Devices;
 using Kivo.Runtime.Scene;
 using Kivo.Tests.Runtime;
 using Xunit;
@@ -147,5 +148,28 @@ public sealed class CameraRigTests
         ICameraManager.SetEffectLevel(1);
         Assert.Equal(4.98f, volume.Profile.Bloom.Diffusion);
         Assert.False(bloomNode.ActiveSelf || layer.Enabled);
+    }
+
+    [Theory]
+    [InlineData(1440, 1080, false, 40f)]    // 4:3, narrower than the design's 16:9: widened in proportion
+    [InlineData(2340, 1080, false, 30f)]    // wider than the design: kept
+    [InlineData(2340, 1080, true, 24.6f)]   // forced: narrowed in proportion
+    public void A_screen_narrower_than_the_design_widens_the_view_and_a_wider_one_keeps_it_unless_forced(int width, int height, bool force, float fieldOfView)
+    {
+        DeviceSet.Use(DeviceSet.Headless(width, height));
+        try
+        {
+            using var rig = new RigWorld();
+            ICameraManager.SetFovValue(30f, false);
+
+            ICameraManager.AdaptCamera(true, force);
+            Assert.Equal(fieldOfView, rig.Main.FieldOfView, 1);
+            ICameraManager.AdaptCamera(false, force);
+            Assert.Equal(30f, rig.Main.FieldOfView);
+        }
+        finally
+        {
+            DeviceSet.Use(DeviceSet.Headless());
+        }
     }
 }
