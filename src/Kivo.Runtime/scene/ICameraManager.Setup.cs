@@ -100,18 +100,22 @@ public static partial class ICameraManager
             light.Intensity = number;
     }
 
-    /// <summary>Makes the dimming square in front of the camera once: black at 65 % over a 10 x 10 square.</summary>
+    /// <summary>Makes the dimming square in front of the camera once: black at 65 % over a 10 x 10 square.
+    /// A square destroyed with its camera (a new first scene) is made again.</summary>
     public static void CreateZheZhao()
     {
-        if (m_TextureMask is not null)
+        if (m_TextureMask is { IsDestroyed: false } && m_sprender is { IsDestroyed: false })
             return;
-        m_TextureMask = new Texture2D(2, 2, "ZheZhao");
-        for (var y = 0; y < 2; y++)
+        if (m_TextureMask is not { IsDestroyed: false })
         {
-            for (var x = 0; x < 2; x++)
-                m_TextureMask.SetPixel(x, y, new Color32(0, 0, 0, 166));
+            m_TextureMask = new Texture2D(2, 2, "ZheZhao");
+            for (var y = 0; y < 2; y++)
+            {
+                for (var x = 0; x < 2; x++)
+                    m_TextureMask.SetPixel(x, y, new Color32(0, 0, 0, 166));
+            }
+            m_TextureMask.Apply();
         }
-        m_TextureMask.Apply();
         var mask = new Node("Sprite Render");
         m_sprender = mask.AddComponent<SpriteRenderer>();
         m_sprender.Sprite = Sprite.Create(m_TextureMask, new Rect(0, 0, 2, 2), new Vector2(0.5f, 0.5f), 100f, name: "ZheZhao");

@@ -133,6 +133,23 @@ public sealed class CameraRigTests
     }
 
     [Fact]
+    public void The_dimming_square_waits_hidden_in_front_of_the_camera_and_is_made_once()
+    {
+        using var rig = new RigWorld();
+        var mask = rig.Main.Transform.Find("Sprite Render")!;
+        Assert.False(mask.Node.ActiveSelf);
+        Assert.Equal(new Vector3(0f, 0f, 0.35f), mask.LocalPosition);
+        Assert.Equal(new Vector3(500f, 500f, 1f), mask.LocalScale);
+
+        ICameraManager.SetMaskActive(true);
+        ICameraManager.SetMaskActive(true);
+        Assert.True(mask.Node.ActiveSelf);
+        Assert.Equal(1, rig.Main.Transform.ChildCount);
+        var pixel = ((Kivo.Engine.Rendering.Texture2D)mask.Node.GetComponent<Kivo.Engine.Rendering.SpriteRenderer>()!.Sprite!.Texture).GetPixel(0, 0);
+        Assert.Equal((0, 0, 0, 166), (pixel.R, pixel.G, pixel.B, pixel.A));
+    }
+
+    [Fact]
     public void Effect_levels_set_the_bloom_diffusion_and_low_levels_switch_it_off()
     {
         using var rig = new RigWorld();
