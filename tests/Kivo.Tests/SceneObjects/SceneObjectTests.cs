@@ -197,6 +197,29 @@ public sealed class SceneObjectTests : IClassFixture<SceneGame>, IDisposable
     }
 
     [Fact]
+    public void Panel_shading_changes_only_the_shown_objects_own_materials_and_follows_a_new_body()
+    {
+        var shown = game.Character("shown", SceneGame.PanelModel);
+        var world = game.Character("world", SceneGame.PanelModel);
+        var eye = new Vector3(1, 2, -5);
+
+        shown.ReSetShader(eye);
+        var body = Renderer(shown, "Body");
+        Assert.Equal((1f, new Vector4(eye, 0)), (body.GetFloat("IS_UI"), body.GetVector("_CameraPos")));
+        Assert.Equal(0f, Renderer(world, "Body").GetFloat("IS_UI"));
+        Assert.False(Renderer(shown, "Plain").HasProperty("IS_UI"));
+
+        // The flag stays with the object: a new body is shaded for the panel as soon as it is made.
+        shown.SetBody(SceneGame.PanelModel);
+        game.StepUntil(() => shown.hasbody);
+        Assert.NotSame(body, Renderer(shown, "Body"));
+        Assert.Equal(1f, Renderer(shown, "Body").GetFloat("IS_UI"));
+    }
+
+    static Material Renderer(ISceneObject sceneObject, string part) =>
+        sceneObject.body!.GetTransform(part)!.Node.GetComponent<MeshRenderer>()!.Material!;
+
+    [Fact]
     public void A_destroyed_object_has_no_root_stays_registered_and_refuses_placement()
     {
         var hero = game.Character("hero");
