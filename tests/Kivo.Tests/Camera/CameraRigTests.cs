@@ -133,6 +133,34 @@ public sealed class CameraRigTests
     }
 
     [Fact]
+    public void Placed_by_hand_the_camera_stays_the_highlight_camera_follows_it_and_points_map_onto_the_reference_canvas()
+    {
+        using var rig = new RigWorld();
+        ICameraManager.SetLightCameraActive(true);
+        ICameraManager.m_cameraType = ICameraManager.CameraType.Slider;
+        var at = new Vector3(3f, 4f, 5f);
+        ICameraManager.SetPosition(at);
+        ICameraManager.SetRotation(Kivo.Engine.Scene.EulerAngles.ToQuaternion(new Vector3(-10f, 90f, 0f)));
+        ICameraManager.SetISOrthographic(true);
+        ICameraManager.SetOrthographic(7f);
+        ICameraManager.SetCameraArgs(new Kivo.Engine.Rendering.Color(0.1f, 0.2f, 0.3f, 1f), 0.5f, 80f);
+        rig.Step(2);
+
+        var main = rig.Main.Transform;
+        Near(at, main.Position);
+        Near(new Vector3(350f, 90f, 0f), new Vector3(ICameraManager.GetDirX(), ICameraManager.GetDirY(), ICameraManager.GetDirZ()), 1e-2f);
+        var over = rig.HighLight;
+        Near(at, over.Transform.Position);
+        Assert.Equal(main.Rotation, over.Transform.Rotation);
+        Assert.Equal((true, 7f, 0.5f, 80f), (over.Orthographic, over.OrthographicSize, over.NearClip, over.FarClip));
+
+        var scaler = new Kivo.Engine.Scene.Node("canvas").AddComponent<Kivo.Engine.UI.CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1920f, 1080f);
+        Near(Vector3.Zero, ICameraManager.WorldToUI(scaler, at + 10f * main.Forward));
+        Near(new Vector3(0f, 270f, 0f), ICameraManager.WorldToUI(scaler, at + 10f * main.Forward + 3.5f * main.Up), 0.1f);
+    }
+
+    [Fact]
     public void The_dimming_square_waits_hidden_in_front_of_the_camera_and_is_made_once()
     {
         using var rig = new RigWorld();
