@@ -156,7 +156,8 @@ public static partial class ICameraManager
             flares.Enabled = isOpen;
     }
 
-    /// <summary>Shows or hides the debug overlay found on the camera object or below it.</summary>
+    /// <summary>Shows or hides the debug overlay found on the camera object or below it, adding one to the
+    /// engine's main camera when there is none.</summary>
     public static void SetShowDebugInfo(bool isVisible)
     {
         CreateMainCamera();
@@ -172,7 +173,9 @@ public static partial class ICameraManager
                 return;
             }
         }
-        main.AddComponent<Diagnostics.ShowDebugInfo>().Enabled = isVisible;
+        // With no overlay yet, it goes on whichever camera the engine takes as its main one.
+        var holder = Camera.Main is { IsDestroyed: false } current ? current.Node : main;
+        holder.AddComponent<Diagnostics.ShowDebugInfo>().Enabled = isVisible;
     }
 
     [ScriptHidden]

@@ -161,6 +161,26 @@ public sealed class CameraRigTests
     }
 
     [Fact]
+    public void The_debug_overlay_is_found_below_the_camera_even_inactive_and_added_only_when_missing()
+    {
+        using var rig = new RigWorld();
+        ICameraManager.SetShowDebugInfo(true);
+        var added = rig.Main.Node.GetComponent<Kivo.Runtime.Diagnostics.ShowDebugInfo>()!;
+        Assert.True(added.Enabled);
+        Kivo.Engine.Scene.EngineObject.DestroyImmediate(added);
+
+        var child = new Kivo.Engine.Scene.Node("overlay");
+        child.Transform.SetParent(rig.Main.Transform, worldPositionStays: false);
+        child.SetActive(false);
+        var authored = child.AddComponent<Kivo.Runtime.Diagnostics.ShowDebugInfo>();
+        ICameraManager.SetShowDebugInfo(false);
+        Assert.False(authored.Enabled);
+        ICameraManager.SetShowDebugInfo(true);
+        Assert.True(authored.Enabled);
+        Assert.Null(rig.Main.Node.GetComponent<Kivo.Runtime.Diagnostics.ShowDebugInfo>());
+    }
+
+    [Fact]
     public void The_dimming_square_waits_hidden_in_front_of_the_camera_and_is_made_once()
     {
         using var rig = new RigWorld();
