@@ -216,6 +216,28 @@ public sealed class SceneObjectTests : IClassFixture<SceneGame>, IDisposable
         Assert.Equal(1f, Renderer(shown, "Body").GetFloat("IS_UI"));
     }
 
+    [Fact]
+    public void Only_the_first_hurt_flash_tints_and_the_head_point_plays_the_node_clip_of_each_animation()
+    {
+        var hero = game.Character("flashing", SceneGame.PanelModel);
+        var skin = hero.body!.GetTransform("Skin")!.Node.GetComponent<Kivo.Engine.Animation.SkinnedMeshRenderer>()!;
+        hero.SetHurtFlashEffect(1f, 0f, 0f, 0.5f, 0.1f);
+        hero.SetHurtFlashEffect(0f, 1f, 0f, 0.5f, 0.1f);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), skin.PropertyBlock!.GetColor("_FlashColor"));
+
+        var node = hero.FineBone("uinode")!.Node.GetComponent<Kivo.Engine.Animation.ClipPlayer>()!;
+        hero.PlayAnimStart("wave", 0.1f, true, 0.25f);
+        Assert.Equal((true, 0.25f), (node["node_wave"]!.Enabled, node["node_wave"]!.Time));
+        hero.PlayAnim("bow", 0.2f, false);
+        Assert.Equal((1f, 0f), (node["node_wave"]!.Time, node["node_bow"]!.Time));
+        Assert.True(node["node_bow"]!.Enabled);
+        // An animation without a node clip only sends the current ones to their ends.
+        hero.PlayAnim("run");
+        Assert.Equal(0.5f, node["node_bow"]!.Time);
+        hero.PlayAnim("");
+        Assert.Equal(0.5f, node["node_bow"]!.Time);
+    }
+
     static Material Renderer(ISceneObject sceneObject, string part) =>
         sceneObject.body!.GetTransform(part)!.Node.GetComponent<MeshRenderer>()!.Material!;
 
