@@ -128,6 +128,26 @@ public sealed class EffectComponentTests : IDisposable
     }
 
     [Fact]
+    public void An_extended_effect_calls_back_once_when_destroyed_but_not_when_the_application_quits()
+    {
+        var calls = 0;
+        var effect = new Node("effect");
+        System(effect);
+        ParticleSystemEx.Get(effect, () => calls += 10);
+        ParticleSystemEx.Get(effect, () => calls++);
+        EngineObject.Destroy(effect);
+        Steps(2);
+        Assert.Equal(1, calls);
+
+        var lasting = new Node("lasting");
+        System(lasting);
+        ParticleSystemEx.Get(lasting, () => calls++);
+        world.Dispose();
+        Assert.True(lasting.IsDestroyed);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
     public void A_trail_is_cleared_on_its_first_frame_and_again_each_time_a_script_asks()
     {
         var comet = new Node("comet");
