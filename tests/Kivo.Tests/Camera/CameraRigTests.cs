@@ -181,6 +181,24 @@ public sealed class CameraRigTests
     }
 
     [Fact]
+    public void Without_a_benchmark_the_check_calls_back_at_once_and_lens_flares_are_only_added_to_be_opened()
+    {
+        using var rig = new RigWorld();
+        var called = 0;
+        ICameraManager.SetCheckPerformance(() => called++);
+        Assert.Equal(1, called);
+
+        ICameraManager.OpenLensFlares(false);
+        Assert.Null(rig.Main.Node.GetComponent<Kivo.Engine.Rendering.FlareLayer>());
+        ICameraManager.OpenLensFlares(true);
+        ICameraManager.OpenLensFlares(false);
+        Assert.False(rig.Main.Node.GetComponent<Kivo.Engine.Rendering.FlareLayer>()!.Enabled);
+
+        ICameraManager.SetPlayerLightIntensity(0.4f);
+        Assert.Equal(0.4f, ICameraManager.m_PlayerLight!.Intensity);
+    }
+
+    [Fact]
     public void The_dimming_square_waits_hidden_in_front_of_the_camera_and_is_made_once()
     {
         using var rig = new RigWorld();
