@@ -32,9 +32,11 @@ public sealed class ListScriptTests
             print(list.applyUpdate, {{layout}}.Set(Engine.Node.Find("canvas"), sign, fill, nil))
             list:SetListDirection({{(inverted ? "true" : "false")}})
             print(list.InvertedList)
+            -- The authored settings are not the scripts' to change behind the list's back.
+            print(list.invertedList, list.limitValue, list.spacing, list.pad, list.moveSpeed, list.maxMoveCount)
             """, "list.lua");
         list.Scene.Step(30);
-        Assert.Equal(["true\tnil", inverted ? "true" : "false"], printed);
+        Assert.Equal(["true\tnil", inverted ? "true" : "false", "nil\tnil\tnil\tnil\tnil\tnil"], printed);
 
         // Item 0 touches the viewport's edge on its head side, the others follow it by name.
         var head = (RectTransform)list.Content.GetChild(0);
@@ -53,7 +55,7 @@ public sealed class ListScriptTests
         lua.DoString("list:Goto(40)", "list.lua");
         list.Scene.Step(400);
         lua.DoString("print(list:CheckItemInsideView(40), list:CheckItemInsideView(0), list:GetLastItemIndex() > 40)", "list.lua");
-        Assert.Equal("true\tfalse\ttrue", printed[2]);
+        Assert.Equal("true\tfalse\ttrue", printed[3]);
     }
 
     [Fact]

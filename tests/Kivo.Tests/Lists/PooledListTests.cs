@@ -108,4 +108,36 @@ public sealed class PooledListTests
         Assert.Equal("item_0", carousel.m_itemRTList[0].Name);
         Assert.Equal(0, carousel.CurrentIndex);
     }
+
+    [Fact]
+    public void A_carousel_with_fewer_entries_than_lines_hides_the_spare_lines_for_good()
+    {
+        var (scene, view, content, line) = Build();
+        using var _scene = scene;
+        using var log = new Kivo.Tests.Runtime.LogCapture();
+        view.Viewport!.SizeDelta = new Vector2(300, 500);
+        var carousel = AngleScorll.Get(view.Node)!;
+        carousel.Init(view.Node, line, null, isOffset: false);
+
+        carousel.SetItemCount(3);
+        Assert.Equal(300, content.SizeDelta.Y);
+        Assert.Equal([true, true, true, false, false, false], ActiveLines(content));
+        Assert.Equal(
+            ["SetItemCount child is true i = 0", "SetItemCount child is true i = 1", "SetItemCount child is true i = 2",
+             "SetItemCount child is false i = 3", "SetItemCount child is false i = 4", "SetItemCount child is false i = 5"],
+            log.Texts(Kivo.Engine.Diagnostics.LogKind.Info, "SetItemCount child"));
+
+        // A count of a whole page or more sizes nothing and shows nothing again.
+        carousel.SetItemCount(20);
+        Assert.Equal(300, content.SizeDelta.Y);
+        Assert.Equal([true, true, true, false, false, false], ActiveLines(content));
+    }
+
+    static bool[] ActiveLines(RectTransform content)
+    {
+        var active = new bool[content.ChildCount];
+        for (var i = 0; i < active.Length; i++)
+            active[i] = content.GetChild(i).Node.ActiveSelf;
+        return active;
+    }
 }
