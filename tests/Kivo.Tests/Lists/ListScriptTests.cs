@@ -100,6 +100,7 @@ public sealed class ListScriptTests
             list:InitChildren()
             list:UpdateChildCount(50, false)
             print(list.childSize.y, list.contentRect.SizeDelta.y, #moved)
+            print(list.dataCount, list.showChildCount, list.isVertial, list.isReversion, list.changeCallback)
             -- A drag down the list, 130 units at a time.
             local function drag(y) list.scrollRect.VerticalNormalizedPosition = 1 - y / (5000 - 450) end
             for y = 130, 520, 130 do drag(y) end
@@ -113,11 +114,13 @@ public sealed class ListScriptTests
             """, "pooled.lua");
 
         Assert.Equal("100\t5000\t0", printed[0]);
+        // Only the scroll view, content and line size are the scripts' to read; the rest is the list's own.
+        Assert.Equal("nil\tnil\tnil\tnil\tnil", printed[1]);
         // The first movement after the count only lays the lines out; each later one moves a line per 100 units.
-        Assert.Equal("008=8 009=9 010=10 011=11", printed[1]);
+        Assert.Equal("008=8 009=9 010=10 011=11", printed[2]);
         // The move whose callback raised was logged and not counted, so the next one tells that line again.
         Assert.Single(log.Texts(LogKind.Error, "a line could not be moved"));
-        Assert.Equal("012=12 013=13", printed[2]);
+        Assert.Equal("012=12 013=13", printed[3]);
     }
 
     [Fact]
