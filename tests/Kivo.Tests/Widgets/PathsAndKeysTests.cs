@@ -1,0 +1,53 @@
+using Kivo.Engine.Devices;
+using Kivo.Engine.Input;
+using Kivo.Runtime.Diagnostics;
+using Kivo.Tests.UI;
+
+namespace Kivo.Tests.Widgets;
+
+[Collection(UICollection.Name)]
+public sealed class PathsAndKeysTests
+{
+    [Theory]
+    [InlineData("a", "/b", "\\c", "a/b/c")]
+    [InlineData("a/", "b", null, "a/b")]
+    [InlineData("a", null, null, "")]     // the first two parts count only together
+    [InlineData(null, "b", "c", "c")]
+    [InlineData("", "b", "", "b")]        // an empty part adds nothing
+    [InlineData("a", "//b/", "c", "a/b/c")]
+    public void Path_parts_join_with_single_slashes(string? first, string? second, string? third, string joined) =>
+        Assert.Equal(joined, ToolsHelper.Combine(first, second, third));
+
+    [Fact]
+    public void A_key_keeps_its_first_callback_and_reports_down_held_and_up()
+    {
+        using var scene = new UIScene();
+        KeyCodeManager.Clear();
+        try
+        {
+            var heard = new List<string>();
+            KeyCodeManager.RegKeyCode("F1", (key, state) => heard.Add(key + ":" + state));
+            KeyCodeManager.RegKeyCode("F1", (key, state) => heard.Add("second"));
+            Assert.Throws<ArgumentException>(() => KeyCodeManager.RegKeyCode("f1", (_, _) => { }));
+            Assert.Throws<ArgumentException>(() => KeyCodeManager.RegKeyCode("7", (_, _) => { }));
+
+            var input = (HeadlessInput)DeviceSet.Current.Input;
+            input.KeyDown(Key.F1);
+            scene.Step();
+            KeyCodeManager.Update();
+            scene.Step();
+            KeyCodeManager.Update();
+            input.KeyUp(Key.F1);
+            scene.Step();
+            KeyCodeManager.Update();
+            scene.Step();
+            KeyCodeManager.Update();
+
+            Assert.Equal(["F1:1", "F1:3", "F1:2"], heard);
+        }
+        finally
+        {
+            KeyCodeManager.Clear();
+        }
+    }
+}
