@@ -108,14 +108,15 @@ function Hud.ShowGate()
   end
 end
 
+-- Says the notice once the banner shows it, which is a few frames after it is asked for the first time.
 local function showNoticeText(opened)
   LuaCallKivo.SetText(opened.gameObject, "box/text_notice", noticeText)
+  print("Kivo sample: notice " .. noticeText)
 end
 
 -- A banner at the top of the screen, above every panel, until HideNotice or the next notice.
 function Hud.ShowNotice(text)
   noticeText = text
-  print("Kivo sample: notice " .. text)
   if noticeHandle == nil then
     noticeHandle = UIManager.LoadUI("notice.ui", "Top", showNoticeText)
   elseif noticeHandle.gameObject ~= nil then
