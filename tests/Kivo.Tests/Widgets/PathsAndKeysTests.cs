@@ -50,4 +50,30 @@ public sealed class PathsAndKeysTests
             KeyCodeManager.Clear();
         }
     }
+
+    [Theory]
+    [InlineData("current:D:/game\nsecond", "D:/game")]
+    [InlineData("D:/other", "D:/other")]
+    [InlineData("", "")]                      // a file without lines
+    public void The_development_game_path_is_the_first_line_of_the_file_beside_the_application(string lines, string path)
+    {
+        var root = Directory.CreateTempSubdirectory("kivo-gamepath-").FullName;
+        try
+        {
+            var data = Directory.CreateDirectory(Path.Combine(root, "Data")).FullName;
+            File.WriteAllText(Path.Combine(root, "path_game.txt"), lines);
+            Assert.Equal(path, StaticDC.GetGamePath(data));
+            Assert.Equal(path, StaticDC.GetGamePath(data + "/"));
+            File.Delete(Path.Combine(root, "path_game.txt"));
+            Assert.Equal("", StaticDC.GetGamePath(data));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void An_asset_path_lies_under_the_game_resources() =>
+        Assert.Equal("Assets/GameResources/ui/x.png", StaticDC.GetAssetPathSplit("/ui/x.png"));
 }
