@@ -1,5 +1,8 @@
+using System.Text;
+using Kivo.Engine.Content;
 using Kivo.Engine.Devices;
 using Kivo.Engine.Input;
+using Kivo.Engine.Scene;
 using Kivo.Runtime.Diagnostics;
 using Kivo.Tests.UI;
 
@@ -76,4 +79,24 @@ public sealed class PathsAndKeysTests
     [Fact]
     public void An_asset_path_lies_under_the_game_resources() =>
         Assert.Equal("Assets/GameResources/ui/x.png", StaticDC.GetAssetPathSplit("/ui/x.png"));
+
+    [Fact]
+    public void Authored_objects_may_carry_a_click_id_and_the_resize_step_without_effect()
+    {
+        using var scene = new UIScene();
+        const string json = """
+            { "name": "Panel", "layer": "UI", "transform": { "type": "RectTransform" },
+              "components": [ { "type": "ObjectClickIDDC", "fields": { "m_nClickID": 7 } }, { "type": "USetReSolution" } ] }
+            """;
+        using var document = TemplateReader.Parse(Encoding.UTF8.GetBytes(json), "uiprefab/panel.ui");
+        var errors = new List<string>();
+        var template = new TemplateReader("uiprefab/panel.ui", "uiprefab/panel.ui", null, errors.Add).ReadTemplate(document.RootElement)!;
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+
+        var panel = Node.Instantiate(template);
+        var size = ((Kivo.Engine.UI.RectTransform)panel.Transform).SizeDelta;
+        scene.Step(12);
+        Assert.Equal(7, panel.GetComponent<ObjectClickIDDC>()!.m_nClickID);
+        Assert.Equal(size, ((Kivo.Engine.UI.RectTransform)panel.Transform).SizeDelta);
+    }
 }
