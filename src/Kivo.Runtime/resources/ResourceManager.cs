@@ -189,16 +189,25 @@ public static partial class ResourceManager
         var dependencies = Dependencies(key);
         m_nLoadingResourceCount++;
         IResource? made = null;
-        Action completed = callBack is null
-            ? static () => m_nLoadingResourceCount--
-            : () =>
-            {
-                m_nLoadingResourceCount--;
-                callBack(made!);
-            };
+        Action completed = () =>
+        {
+            EndLoading(made!);
+            callBack?.Invoke(made!);
+        };
         made = IResource.Load(key, dependencies, bCreateInstance, [completed]);
+        made.countedLoading = true;
         m_CacheResources[key] = made;
         return made;
+    }
+
+    /// <summary>Gives back the loading count of a resource made by a load, once: at its completion, or at its
+    /// release when every user left before it completed, since its completion callbacks then never run.</summary>
+    internal static void EndLoading(IResource resource)
+    {
+        if (!resource.countedLoading)
+            return;
+        resource.countedLoading = false;
+        m_nLoadingResourceCount--;
     }
 
     /// <summary>The direct dependencies in the manifest's order, each found or loaded first, depth first.</summary>
