@@ -30,7 +30,7 @@ public static partial class ResourceManager
     // Names whose dependencies are being resolved, so that a cycle in a manifest ends as an error.
     static readonly HashSet<string> resolving = new(StringComparer.Ordinal);
 
-    /// <summary>Resources made by a load whose completion callbacks have not run yet.</summary>
+    /// <summary>Resources made by a load that have neither completed nor been released.</summary>
     [Script]
     public static int LoadingResourceCount => m_nLoadingResourceCount;
 
