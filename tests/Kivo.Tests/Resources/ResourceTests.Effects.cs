@@ -1,7 +1,8 @@
 using Kivo.Engine.Content;
+using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Rendering;
 using Kivo.Runtime.Resources;
-using Kivo.Tests.Content;
+using Kivo.Tests.Runtime;
 using Xunit;
 
 namespace Kivo.Tests.Resources;
@@ -35,7 +36,7 @@ public sealed partial class ResourceTests
     [InlineData(Reopened.AfterThePictureWasLetGo)]
     public void Effects_closed_before_they_load_read_no_material_without_its_picture_and_give_every_count_back(Reopened when)
     {
-        using var log = new LogCapture("fx/");
+        using var log = new LogCapture();
         // The start-up pins complete first, so that the loading count only moves with this scenario's loads.
         game.StepUntil(() => ResourceManager.GetLoadCompleteResource("emoji/emoji.png") is not null && ResourceManager.GetLoadCompleteResource("emoji/emoji.mat") is not null);
         game.Step(1);
@@ -92,7 +93,7 @@ public sealed partial class ResourceTests
                 handle.Destroy();
 
             Assert.Empty(readWithoutPicture);
-            Assert.Empty(log.Errors);
+            Assert.Empty(log.Texts(LogKind.Error, "fx/"));
             Assert.Equal(loading, ResourceManager.LoadingResourceCount);
             foreach (var name in new[] { Above, Below, Dot, Materials[0], Materials[1] })
             {
