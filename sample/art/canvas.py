@@ -2,6 +2,7 @@
 with one pixel of anti-aliasing, and a picture is written as an RGBA PNG with the standard library alone."""
 
 import math
+import os
 import struct
 import zlib
 
@@ -49,20 +50,27 @@ class Canvas:
         p[3] = out
 
     def save(self, path):
-        raw = bytearray()
-        for y in range(self.height):
-            raw.append(0)
-            for x in range(self.width):
-                p = self.pixels[y * self.width + x]
-                raw.extend(int(round(clamp(v) * 255)) for v in p)
+        w = self.width
+        write_png(path, w, self.height, lambda x, y: [int(round(clamp(v) * 255)) for v in self.pixels[y * w + x]])
 
-        def chunk(kind, data):
-            body = kind + data
-            return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
 
-        header = struct.pack(">IIBBBBB", self.width, self.height, 8, 6, 0, 0, 0)
-        with open(path, "wb") as f:
-            f.write(b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(bytes(raw), 9)) + chunk(b"IEND", b""))
+def write_png(path, width, height, pixel):
+    """Writes an RGBA PNG with the standard library alone; pixel(x, y) gives (r, g, b, a) in 0..255 for column x
+    and row y, counted from the top. The folder is made when missing."""
+    raw = bytearray()
+    for y in range(height):
+        raw.append(0)
+        for x in range(width):
+            raw.extend(pixel(x, y))
+
+    def chunk(kind, data):
+        body = kind + data
+        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
+
+    header = struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0)
+    os.makedirs(os.path.dirname(os.path.abspath(path)), exist_ok=True)
+    with open(path, "wb") as f:
+        f.write(b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(bytes(raw), 9)) + chunk(b"IEND", b""))
 
 
 # Distance functions, negative inside.

@@ -3,6 +3,7 @@ using Kivo.Engine.Devices;
 using Kivo.Engine.Scene;
 using Kivo.Engine.Text;
 using Kivo.Engine.UI;
+using Kivo.Runtime.Core;
 using Kivo.Runtime.UIText;
 
 namespace Kivo.Bench.RichText;
@@ -21,6 +22,25 @@ public sealed class ChatLineBenchmark : IBenchmark
             yield return new Measurement(Name, "needs " + FontPath, double.NaN, "", "");
             yield break;
         }
+        var root = Directory.CreateTempSubdirectory("kivo-bench-chat-").FullName;
+        try
+        {
+            foreach (var row in LayOut(root))
+                yield return row;
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    IEnumerable<Measurement> LayOut(string root)
+    {
+        // The emoji table is read from the persistent folder, as the game has it once its content is copied there.
+        var data = Path.Join(root, "data");
+        Directory.CreateDirectory(Path.Join(data, "emoji"));
+        File.Copy(Path.Join(Kivo.Tests.Repository.Root, "content", "files", "emoji", "emoji.txt"), Path.Join(data, "emoji", "emoji.txt"));
+        GameFile.Configure(data, Path.Join(root, "package"));
         DeviceSet.Use(DeviceSet.Headless());
         using var world = new World(fixedStep: true);
         var font = new Font(File.ReadAllBytes(FontPath), "wqy");

@@ -11,9 +11,10 @@ namespace Kivo.Bench.Update;
 
 /// <summary>
 /// The sample played headless in this process, as the client runs it, for 100,000 frames in which its scripts
-/// restart the game 20 times: each restart runs the hot update against a loopback content server, opens the
-/// panel and starts the music again. Whatever the first restart left standing is the level every later one is
-/// held to: managed memory after a full collection, threads, sockets, frame work and resources.
+/// restart the game 20 times: each restart runs the hot update against a loopback content server, skips the
+/// opening clip with a tap, opens the login and starts the music again. Whatever the first restart left
+/// standing is the level every later one is held to: managed memory after a full collection, threads, sockets,
+/// frame work and resources.
 /// </summary>
 public sealed class RestartSoakBenchmark : IBenchmark
 {
@@ -44,13 +45,13 @@ public sealed class RestartSoakBenchmark : IBenchmark
         var options = new ClientOptions(package, Path.Combine(root, "data"), 1280, 720, NetworkMode.Wifi,
             Headless: true, FixedStep: false, Frames: null, Screenshot: null);
         Directory.CreateDirectory(options.Data);
-        var soak = new Soak(Frames, Restarts);
+        var devices = DeviceSet.Headless(options.Width, options.Height, options.Reachability);
+        var soak = new Soak(Frames, Restarts, (HeadlessInput)devices.Input, new(options.Width / 2f, options.Height / 2f));
         var printing = Log.Print;
         Log.Print = Environment.GetEnvironmentVariable("KIVO_SOAK_LOG") is not null;
         Log.Written += soak.Heard;
         try
         {
-            var devices = DeviceSet.Headless(options.Width, options.Height, options.Reachability);
             devices.App.TargetFrameRate = 0;
             new ClientHost(options, devices).Run(world =>
             {

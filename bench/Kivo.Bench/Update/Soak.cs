@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using Kivo.Engine.Content;
+using Kivo.Engine.Devices;
 using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Scene;
 using Kivo.Runtime.Core;
@@ -9,25 +11,30 @@ namespace Kivo.Bench.Update;
 
 /// <summary>
 /// Drives the restarts of <see cref="RestartSoakBenchmark"/> from inside the loop and takes the process's
-/// measure just before each one, when the game that the previous restart brought up has opened its panel.
+/// measure just before each one, when the game that the previous restart brought up has opened its login.
 /// </summary>
-internal sealed class Soak(int frames, int restarts)
+internal sealed class Soak(int frames, int restarts, HeadlessInput input, Vector2 screenCentre)
 {
-    const string PanelOpen = "Kivo sample: panel open";
+    const string OpeningPlays = "Kivo sample: opening";
+    const string LoginOpen = "Kivo sample: login open";
 
     readonly List<SoakLevel> levels = [];
     readonly List<string> errors = [];
     int frame;
     int restarted;
-    int panels;
+    int logins;
     bool finished;
+    bool skipOpening;
+    bool fingerDown;
 
     public void Heard(LogKind kind, string line)
     {
         if (kind == LogKind.Error)
             errors.Add(line);
-        else if (kind == LogKind.Info && line == PanelOpen)
-            panels++;
+        else if (kind == LogKind.Info && line == OpeningPlays)
+            skipOpening = true;
+        else if (kind == LogKind.Info && line == LoginOpen)
+            logins++;
     }
 
     public void Frame(World world)
@@ -35,11 +42,12 @@ internal sealed class Soak(int frames, int restarts)
         frame++;
         if (finished)
             return;
-        // A game is up once the script's panel has opened (one more than the restarts so far) and its music has
-        // loaded: a track still loading holds a third of a megabyte of decoded samples, which would be counted
-        // on some readings and not on others.
+        TapThroughOpening();
+        // A game is up once its login has opened (one more than the restarts so far) and its music has loaded: a
+        // track still loading holds a third of a megabyte of decoded samples, which would be counted on some
+        // readings and not on others.
         var music = AudioManager.GetMusicFileName();
-        var up = panels > restarted && GameMain.m_GameState == GameMain.GameStartState.StartedGame &&
+        var up = logins > restarted && GameMain.m_GameState == GameMain.GameStartState.StartedGame &&
             music.Length > 0 && ResourceManager.GetLoadCompleteResource(music) is not null;
         if (frame > frames * 3)
         {
@@ -67,6 +75,25 @@ internal sealed class Soak(int frames, int restarts)
         restarted++;
     }
 
+    /// <summary>
+    /// The opening clip plays in real time, as long on an unpaced loop as on a paced one; a player's tap skips it,
+    /// so that a restart's frames go to the game rather than to waiting.
+    /// </summary>
+    void TapThroughOpening()
+    {
+        if (fingerDown)
+        {
+            input.PointerUp(screenCentre);
+            fingerDown = false;
+        }
+        else if (skipOpening)
+        {
+            input.PointerDown(screenCentre);
+            fingerDown = true;
+            skipOpening = false;
+        }
+    }
+
     void Finish(World world)
     {
         finished = true;
@@ -79,7 +106,7 @@ internal sealed class Soak(int frames, int restarts)
         {
             new(name, "frames played", frame, "", ">= " + frames.ToString(CultureInfo.InvariantCulture)),
             new(name, "restarts by the scripts", restarted, "", restarts.ToString(CultureInfo.InvariantCulture)),
-            new(name, "panels opened", panels, "", (restarts + 1).ToString(CultureInfo.InvariantCulture)),
+            new(name, "logins opened", logins, "", (restarts + 1).ToString(CultureInfo.InvariantCulture)),
             new(name, "errors logged", errors.Count, "", "0"),
         };
         foreach (var line in errors.Count > 5 ? errors.GetRange(0, 5) : errors)

@@ -3,48 +3,14 @@
 sample/game/uiprefab/showcase.ui, and the showcase's effects and materials under sample/game/showcase/.
 Panels are laid out at 1920 x 1080 in the house style: deep blue cards with a gold rule and light text.
 Run it from anywhere to remake the files."""
-import json
+import sys
 from pathlib import Path
 
+sys.path.insert(0, str(Path(__file__).resolve().parents[1]))
+from templates import (CARD, DIM, GOLD, INK, LIGHT, PANEL, PLATE, WELL, asset, image, node, panel, rect, stretch,  # noqa: E402
+                       text, write)
+
 GAME = Path(__file__).resolve().parents[2] / "game"
-
-PANEL = [0.07, 0.11, 0.25, 1]
-CARD = [0.13, 0.19, 0.38, 1]
-PLATE = [0.27, 0.39, 0.68, 1]
-GOLD = [0.95, 0.75, 0.28, 1]
-LIGHT = [0.93, 0.95, 0.99, 1]
-DIM = [0.70, 0.76, 0.88, 1]
-
-
-def rect(size=(100, 100), at=(0, 0), anchor=(0.5, 0.5), anchor_max=None, pivot=None):
-    fields = {"AnchorMin": list(anchor), "AnchorMax": list(anchor_max or anchor), "SizeDelta": list(size), "AnchoredPosition": list(at)}
-    if pivot is not None:
-        fields["Pivot"] = list(pivot)
-    return {"type": "RectTransform", "fields": fields}
-
-
-def node(name, transform, components=(), children=(), **more):
-    made = {"name": name, "transform": transform, "components": list(components)}
-    if children:
-        made["children"] = list(children)
-    made.update(more)
-    return made
-
-
-def image(colour, **fields):
-    return {"type": "Image", "fields": {"Color": colour, **fields}}
-
-
-def text(value, size, colour=LIGHT, alignment="MiddleCenter", **fields):
-    return {"type": "Text", "fields": {"Value": value, "FontSize": size, "Alignment": alignment, "Color": colour, **fields}}
-
-
-def asset(bundle):
-    return {"bundle": bundle, "asset": Path(bundle).stem}
-
-
-def stretch(inset=0):
-    return rect(size=(-2 * inset, -2 * inset), anchor=(0, 0), anchor_max=(1, 1))
 
 
 def titled(name, caption, size, at, content):
@@ -56,14 +22,8 @@ def titled(name, caption, size, at, content):
     ])
 
 
-def panel_root(name, children):
-    return {"name": name, "layer": "UI", "transform": rect(anchor=(0, 0), anchor_max=(1, 1), size=(0, 0)),
-            "components": [{"type": "Canvas", "fields": {"OverrideSorting": True}}, {"type": "GraphicRaycaster"}],
-            "children": children}
-
-
 def preview_panel():
-    return panel_root("previewpanel", [
+    return panel("previewpanel", None, layer="UI", children=[
         node("box", rect((760, 900)), [image(PANEL)], [
             node("rule", rect((0, 8), (0, -4), (0, 1), (1, 1)), [image(GOLD)]),
             node("title", rect((-40, 70), (0, -60), (0, 1), (1, 1)), [text("角色预览 · Character preview", 40)]),
@@ -90,10 +50,10 @@ def showcase_panel():
             ]),
         ]),
         titled("card_mask", "遮罩裁剪 · Clipped by a mask", size, at(1, 0), [
-            node("window", rect((320, 240), (0, -30)), [image([0.04, 0.07, 0.17, 1]), {"type": "UISuperMask"}]),
+            node("window", rect((320, 240), (0, -30)), [image(WELL), {"type": "UISuperMask"}]),
         ]),
         titled("card_particles", "界面粒子 · Particles as UI", size, at(2, 0), [
-            node("frame", rect((320, 240), (0, -30)), [image([0.04, 0.07, 0.17, 1]), {"type": "Mask"}], [
+            node("frame", rect((320, 240), (0, -30)), [image(WELL), {"type": "Mask"}], [
                 node("sparks", rect((10, 10), (0, -110)), [
                     {"type": "ParticleSystem", "fields": {
                         "Duration": 1, "Loop": True, "MaxParticles": 40, "RateOverTime": 9, "StartLifetime": [1.6, 2.2],
@@ -128,17 +88,17 @@ def showcase_panel():
             node("screen", rect((400, 225), (0, -30)), [{"type": "RawImage"}]),
         ]),
         titled("card_input", "输入 · Text box", size, at(3, 1), [
-            node("box", rect((380, 72), (0, 40)), [image([0.95, 0.96, 1, 1]), {"type": "IInput", "fields": {
+            node("box", rect((380, 72), (0, 40)), [image(LIGHT), {"type": "IInput", "fields": {
                 "limitCount": 60}}], [
-                node("mask", stretch(10), [image([1, 1, 1, 1]), {"type": "Mask", "fields": {"ShowMaskGraphic": False}}], [
-                    node("text", stretch(), [text("", 34, [0.1, 0.12, 0.2, 1], "MiddleLeft"),
+                node("mask", stretch((20, 20)), [image((1, 1, 1, 1)), {"type": "Mask", "fields": {"ShowMaskGraphic": False}}], [
+                    node("text", stretch(), [text("", 34, INK, "MiddleLeft"),
                                              {"type": "ContentSizeFitter", "fields": {"HorizontalFit": "PreferredSize"}}]),
                 ]),
             ]),
             node("said", rect((-40, 90), (0, -100), (0, 0.5), (1, 0.5)), [text("", 32, GOLD)]),
         ]),
     ]
-    return panel_root("showcase", [
+    return panel("showcase", None, layer="UI", children=[
         node("back", stretch(), [image(PANEL)]),
         node("rule", rect((0, 8), (0, -4), (0, 1), (1, 1)), [image(GOLD)]),
         # Left of the middle, where the debug overlay's figures do not cover it.
@@ -157,11 +117,6 @@ def effect(name, fields, material, rotation=(0, 0, 0)):
 
 def material(shader, texture):
     return {"shader": asset(shader), "properties": {"_MainTex": asset(texture), "_Color": [1, 1, 1, 1]}}
-
-
-def write(path, value):
-    path.parent.mkdir(parents=True, exist_ok=True)
-    path.write_text(json.dumps(value, ensure_ascii=False, indent=1) + "\n", encoding="utf-8")
 
 
 def main():

@@ -4,10 +4,12 @@ a soft white dot for particles, a sheet of four sparkle shapes, the 2D skeleton'
 clip of a gold ball bouncing on deep blue with a chime at each bounce (frames drawn here, sound from ffmpeg's
 tone source). Needs ffmpeg; run it from anywhere to remake the files."""
 import math
-import struct
 import subprocess
-import zlib
+import sys
 from pathlib import Path
+
+sys.path.insert(0, str(Path(__file__).resolve().parents[1]))
+from canvas import write_png  # noqa: E402
 
 GAME = Path(__file__).resolve().parents[2] / "game"
 ART = GAME / "showcase"
@@ -16,18 +18,6 @@ CLIP = GAME / "builtin" / "video" / "showcase.mp4"
 DEEP_BLUE = (22, 36, 74)
 GOLD = (242, 190, 72)
 LIGHT = (236, 240, 250)
-
-
-def write_png(path, width, height, pixel):
-    """pixel(x, y) gives (r, g, b, a) with y counted from the top."""
-    rows = b"".join(b"\0" + b"".join(bytes(pixel(x, y)) for x in range(width)) for y in range(height))
-
-    def chunk(kind, data):
-        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-
-    path.parent.mkdir(parents=True, exist_ok=True)
-    path.write_bytes(b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-                     + chunk(b"IDAT", zlib.compress(rows, 9)) + chunk(b"IEND", b""))
 
 
 def coverage(distance, edge=1.0):

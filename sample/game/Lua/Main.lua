@@ -75,6 +75,10 @@ local function hudActions()
 end
 
 local function onActor(actor)
+  -- Frames that came in just before a loss may still be handed over after it: what they say is gone with it.
+  if not Net.IsOnline() then
+    return
+  end
   if others[actor.id] == nil then
     print("Kivo sample: sees " .. actor.name)
   end

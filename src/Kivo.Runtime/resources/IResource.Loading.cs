@@ -79,6 +79,7 @@ public partial class IResource
     {
         if (m_bIsLoading || m_nUseCount > 0)
             return;
+        released = true;
         m_ListWaitLoadChild.Clear();
         m_ListInstanceChild.Clear();
         GiveBackBundle();
@@ -91,6 +92,7 @@ public partial class IResource
                 dependency.OnDestroy();
             }
         }
+        ResourceManager.EndLoading(this);
         ResourceManager.RemoveResource(this);
         EventManager.UnregisterEvent(EventManager.EventType.Update, onUpdate);
     }

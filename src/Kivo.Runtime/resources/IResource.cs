@@ -33,6 +33,12 @@ public partial class IResource
     protected readonly List<IResourceInstance> m_ListWaitLoadChild = [];
     protected readonly List<IResourceInstance> m_ListInstanceChild = [];
 
+    /// <summary>The release has given back this resource's counts; it never loads after that.</summary>
+    bool released;
+
+    /// <summary>Made by a load of the manager, and counted among its loading resources until completed or released.</summary>
+    internal bool countedLoading;
+
     readonly EventManager.EventCallBackDelegate onUpdate;
     readonly Action beginDownLoad;
 
@@ -109,11 +115,14 @@ public partial class IResource
 
     public List<IResourceInstance> children => m_ListInstanceChild;
 
-    /// <summary>One dependency has completed; loading starts when all of them have.</summary>
+    /// <summary>One dependency has completed; loading starts when all of them have, unless the resource was
+    /// released while it waited.</summary>
     public void BeginDownLoad()
     {
         m_nUseCompleteCount++;
-        if (m_bIsLoading)
+        // Released, it no longer holds its dependencies, so its bundle could be read while they are not loaded,
+        // and a record shared by name would hand what it made so to the next resource of that name.
+        if (m_bIsLoading || released)
             return;
         if (m_usedResources is not null && m_nUseCompleteCount < m_usedResources.Length)
             return;

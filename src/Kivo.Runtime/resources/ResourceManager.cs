@@ -30,7 +30,7 @@ public static partial class ResourceManager
     // Names whose dependencies are being resolved, so that a cycle in a manifest ends as an error.
     static readonly HashSet<string> resolving = new(StringComparer.Ordinal);
 
-    /// <summary>Resources made by a load whose completion callbacks have not run yet.</summary>
+    /// <summary>Resources made by a load that have neither completed nor been released.</summary>
     [Script]
     public static int LoadingResourceCount => m_nLoadingResourceCount;
 
@@ -189,16 +189,25 @@ public static partial class ResourceManager
         var dependencies = Dependencies(key);
         m_nLoadingResourceCount++;
         IResource? made = null;
-        Action completed = callBack is null
-            ? static () => m_nLoadingResourceCount--
-            : () =>
-            {
-                m_nLoadingResourceCount--;
-                callBack(made!);
-            };
+        Action completed = () =>
+        {
+            EndLoading(made!);
+            callBack?.Invoke(made!);
+        };
         made = IResource.Load(key, dependencies, bCreateInstance, [completed]);
+        made.countedLoading = true;
         m_CacheResources[key] = made;
         return made;
+    }
+
+    /// <summary>Gives back the loading count of a resource made by a load, once: at its completion, or at its
+    /// release when every user left before it completed, since its completion callbacks then never run.</summary>
+    internal static void EndLoading(IResource resource)
+    {
+        if (!resource.countedLoading)
+            return;
+        resource.countedLoading = false;
+        m_nLoadingResourceCount--;
     }
 
     /// <summary>The direct dependencies in the manifest's order, each found or loaded first, depth first.</summary>

@@ -1,4 +1,5 @@
 using Kivo.Engine.Animation;
+using Kivo.Engine.Content;
 using Kivo.Engine.Scene;
 using Kivo.Runtime.Resources;
 
@@ -62,7 +63,7 @@ public static partial class ICameraManager
             return;
         }
         m_animIns = instance;
-        var template = instance.GetResource()?.resObject as Node;
-        animator.Controller = template?.GetComponent<Animator>()?.Controller;
+        var template = instance.GetResource()?.resObject as Template;
+        animator.Controller = template?.Root.GetComponent<Animator>()?.Controller;
     }
 }

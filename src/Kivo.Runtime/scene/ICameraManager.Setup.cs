@@ -100,18 +100,22 @@ public static partial class ICameraManager
             light.Intensity = number;
     }
 
-    /// <summary>Makes the dimming square in front of the camera once: black at 65 % over a 10 x 10 square.</summary>
+    /// <summary>Makes the dimming square in front of the camera once: black at 65 % over a 10 x 10 square.
+    /// A square destroyed with its camera (a new first scene) is made again.</summary>
     public static void CreateZheZhao()
     {
-        if (m_TextureMask is not null)
+        if (m_TextureMask is { IsDestroyed: false } && m_sprender is { IsDestroyed: false })
             return;
-        m_TextureMask = new Texture2D(2, 2, "ZheZhao");
-        for (var y = 0; y < 2; y++)
+        if (m_TextureMask is not { IsDestroyed: false })
         {
-            for (var x = 0; x < 2; x++)
-                m_TextureMask.SetPixel(x, y, new Color32(0, 0, 0, 166));
+            m_TextureMask = new Texture2D(2, 2, "ZheZhao");
+            for (var y = 0; y < 2; y++)
+            {
+                for (var x = 0; x < 2; x++)
+                    m_TextureMask.SetPixel(x, y, new Color32(0, 0, 0, 166));
+            }
+            m_TextureMask.Apply();
         }
-        m_TextureMask.Apply();
         var mask = new Node("Sprite Render");
         m_sprender = mask.AddComponent<SpriteRenderer>();
         m_sprender.Sprite = Sprite.Create(m_TextureMask, new Rect(0, 0, 2, 2), new Vector2(0.5f, 0.5f), 100f, name: "ZheZhao");
@@ -152,7 +156,8 @@ public static partial class ICameraManager
             flares.Enabled = isOpen;
     }
 
-    /// <summary>Shows or hides the debug overlay found on the camera object or below it.</summary>
+    /// <summary>Shows or hides the debug overlay found on the camera object or below it, adding one to the
+    /// engine's main camera when there is none.</summary>
     public static void SetShowDebugInfo(bool isVisible)
     {
         CreateMainCamera();
@@ -168,7 +173,9 @@ public static partial class ICameraManager
                 return;
             }
         }
-        main.AddComponent<Diagnostics.ShowDebugInfo>().Enabled = isVisible;
+        // With no overlay yet, it goes on whichever camera the engine takes as its main one.
+        var holder = Camera.Main is { IsDestroyed: false } current ? current.Node : main;
+        holder.AddComponent<Diagnostics.ShowDebugInfo>().Enabled = isVisible;
     }
 
     [ScriptHidden]

@@ -166,6 +166,7 @@ public sealed class ISceneObjHead : Component
     public string GetBindObjectId() => bindObjectId;
 
     /// <summary>The scale for a camera distance: whole up to 10, down to 0.7 by 30, none beyond.</summary>
+    [ScriptHidden]
     public static float ScaleAt(float distance, bool scaling)
     {
         if (!scaling || distance < 10f)

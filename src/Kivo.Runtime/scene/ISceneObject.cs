@@ -255,6 +255,7 @@ public sealed partial class ISceneObject
     }
 
     /// <summary>Shades the body for a panel's model view, looking from <paramref name="lookCameraPos"/>; again on every body load.</summary>
+    [ScriptHidden]
     public void ReSetShader(Vector3 lookCameraPos)
     {
         m_bresetshader = true;
@@ -270,10 +271,12 @@ public sealed partial class ISceneObject
         node.GetComponentsInChildren(renderers, includeInactive: true);
         foreach (var renderer in renderers)
         {
-            if (renderer.Material is not { } material || !material.Shader.Name.Contains("zzz_1.0", StringComparison.Ordinal))
+            if (renderer.Material is not { } shared || !shared.Shader.Name.Contains("zzz_1.0", StringComparison.Ordinal))
                 continue;
-            if (!material.HasProperty("IS_UI") || !material.HasProperty("_CameraPos"))
+            if (!shared.HasProperty("IS_UI") || !shared.HasProperty("_CameraPos"))
                 continue;
+            // The renderer's own copy: the same model in the world, sharing the material, keeps its shading.
+            var material = renderer.OwnMaterial!;
             material.SetVector("_CameraPos", new Vector4(m_lookAtCameraPos, 0f));
             material.SetFloat("IS_UI", 1f);
         }

@@ -71,9 +71,6 @@ public static class ISceneObjectManager
     /// <summary>The "ISceneObjects" handle; null before <see cref="Init"/> and after <see cref="Destroy"/>.</summary>
     public static IPrefab? GetObjectRoot() => SceneObjectRoot;
 
-    [ScriptHidden]
-    public static IPrefab? GetUIModelRoot() => IUIModleObjectRoot;
-
     /// <summary>The registry, for reading.</summary>
     [ScriptHidden]
     public static Dictionary<string, ISceneObject> GetDicAllObjs() => dicAllSceneObjects;

@@ -59,9 +59,8 @@ public sealed class IShadowMgr : Component
     [NotCopied]
     Vector3 m_fllowPosition;
 
-    /// <summary>The started manager, for the engine side; null before one starts or once it is destroyed.</summary>
-    [ScriptHidden]
-    public static IShadowMgr? Current => Instance is { IsDestroyed: false } live ? live : null;
+    /// <summary>The started manager; null before one starts or once it is destroyed.</summary>
+    static IShadowMgr? Current => Instance is { IsDestroyed: false } live ? live : null;
 
     /// <summary>The shadow texture; null while the shadows are off.</summary>
     [ScriptHidden]

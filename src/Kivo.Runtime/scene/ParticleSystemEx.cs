@@ -88,9 +88,6 @@ public sealed partial class ParticleSystemEx : Component
     /// <summary>Seconds the longest of the effect's systems takes to play once, with a little to spare.</summary>
     public float maxTime => _maxTime + 0.01f;
 
-    /// <summary>The particle systems, in the order collected.</summary>
-    public IReadOnlyList<ParticleSystem> Systems => listAll;
-
     protected override void OnCreate()
     {
         Collect();

@@ -11,8 +11,6 @@ internal static class SceneObjectRemains
 {
     static readonly ConcurrentQueue<IResourceInstance> waiting = new();
 
-    public static bool IsEmpty => waiting.IsEmpty;
-
     /// <summary>Any thread: queues a handle for destruction.</summary>
     public static void Add(IResourceInstance? handle)
     {

@@ -36,6 +36,7 @@ public sealed class AngleScorll : Component
     ScrollView? m_scrollRect;
     RectTransform? m_viewPort;
     RectTransform? m_contentRect;
+    Vector2 m_childSize;
     Vector2 m_contentRect_oldOffsetMin;
     float m_max_Y;
     float oldoffsetMaxY;
@@ -62,7 +63,8 @@ public sealed class AngleScorll : Component
             throw new InvalidOperationException("item's obj is null.");
         var template = UIObjects.EnsureRect(itemObj);
         var vertical = m_scrollRect.Vertical;
-        var line = vertical ? template.Rect.Height : template.Rect.Width;
+        m_childSize = template.Rect.Size;
+        var line = vertical ? m_childSize.Y : m_childSize.X;
         var view = vertical ? m_viewPort.Rect.Height : m_viewPort.Rect.Width;
         var n = line > 0 ? (int)MathF.Ceiling(view / line) + 1 : 1;
         m_showItemCount = m_amount = n;
@@ -101,10 +103,14 @@ public sealed class AngleScorll : Component
         if (itemCount < n && m_contentRect is not null && m_scrollRect is not null)
         {
             m_contentRect.SizeDelta = m_scrollRect.Vertical
-                ? m_contentRect.SizeDelta with { Y = m_itemDistance * itemCount }
-                : m_contentRect.SizeDelta with { X = m_itemDistance * itemCount };
+                ? m_contentRect.SizeDelta with { Y = m_childSize.Y * itemCount }
+                : m_contentRect.SizeDelta with { X = m_childSize.X * itemCount };
             for (var i = 0; i < n && i < m_contentRect.ChildCount; i++)
-                m_contentRect.GetChild(i).Node.SetActive(i < itemCount);
+            {
+                var shown = i < itemCount;
+                m_contentRect.GetChild(i).Node.SetActive(shown);
+                Log.Info("SetItemCount child is " + (shown ? "true" : "false") + " i = " + i.ToString(CultureInfo.InvariantCulture));
+            }
         }
         m_maxMoveIndex = Math.Max(itemCount - n, 0);
         m_max_Y = (m_switchDistance * itemCount) - (m_viewPort?.Rect.Height ?? 0);

@@ -108,11 +108,18 @@ public abstract class AxisLoopScroll : IScroll
     protected override void UpdateContentRect(Vector2 min, Vector2 max)
     {
         var content = Content;
+        // A vertical list holds its scroll view off while the content changes under it.
+        var view = View;
+        var held = Vertical && view.Enabled;
+        if (held)
+            view.Enabled = false;
         content.SizeDelta = With(content.SizeDelta, Along(max) - Along(min) + PadSum);
         var head = Direction < 0 ? Along(max) : Along(min);
         var p = content.LocalPosition;
         var at = head - (Direction * PadHead);
         content.LocalPosition = Vertical ? p with { Y = at } : p with { X = at };
+        if (held)
+            view.Enabled = true;
     }
 
     public override bool Move(float displacement, RectTransform? target)

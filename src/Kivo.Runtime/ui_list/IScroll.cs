@@ -34,19 +34,27 @@ public abstract partial class IScroll : Component
     bool listening;
 
     /// <summary>How far beyond the viewport items are kept and made; 0 takes the viewport's length at set-up.</summary>
+    [ScriptHidden]
     public float limitValue { get; set; } = 300;
 
+    [ScriptHidden]
     public float spacing { get; set; }
 
+    [ScriptHidden]
     public Padding pad { get; set; } = new();
 
+    [ScriptHidden]
     public bool invertedList { get; set; }
 
     /// <summary>Units per second of a scroll to an index.</summary>
+    [ScriptHidden]
     public float moveSpeed { get; set; } = 500;
 
     /// <summary>How far past the live items a target may lie and still be scrolled to rather than rebuilt.</summary>
+    [ScriptHidden]
     public int maxMoveCount { get; } = 5;
+
+    // The settings above are authored; the scripts change the orientation through SetListDirection.
 
     /// <summary>Hears the scroll view's normalised position whenever it changes.</summary>
     public Action<Vector2>? onValueChange { get; set; }

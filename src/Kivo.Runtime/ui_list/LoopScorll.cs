@@ -20,15 +20,20 @@ public sealed partial class LoopScorll : Component
     readonly List<RectTransform> listChildren = [];
     bool listening;
 
+    [ScriptHidden]
     public OnLineChange? changeCallback { get; set; }
 
     /// <summary>Index 0 at the bottom (vertical) or at the right (horizontal).</summary>
+    [ScriptHidden]
     public bool isReversion { get; set; }
 
+    [ScriptHidden]
     public bool isVertial { get; set; } = true;
 
+    [ScriptHidden]
     public int dataCount { get; set; }
 
+    [ScriptHidden]
     public int showChildCount { get; set; }
 
     public ScrollView? scrollRect { get; set; }

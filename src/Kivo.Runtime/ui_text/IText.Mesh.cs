@@ -29,19 +29,15 @@ public sealed partial class IText
         StartRoutine(ShowImages());
     }
 
-    /// <summary>Adds the laid-out quads; emoji get their atlas coding, images and boxes collapse to their corner,
-    /// and a link's text takes the link's colour.</summary>
+    /// <summary>Adds the laid-out quads; emoji get their atlas coding, images and boxes collapse to their corner.</summary>
     void AddVertices(MeshBuilder mesh, ReadOnlySpan<UIVertex> verts, float unitsPerPixel)
     {
         var lowered = new Vector3(0, 0.1f * FontSize, 0);
-        var link = 0;
         for (var i = 0; i < verts.Length; i++)
         {
             var q = i & 3;
             ref var vertex = ref _tempVerts[q];
             vertex = verts[i];
-            if (ColouredLink(ref link, i) is { } colour)
-                vertex.Color = new Color32(colour.R, colour.G, colour.B, (byte)(colour.A * vertex.Color.A / 255));
             if (_emojis.Count > 0 && _emojis.TryGetValue(i >> 2, out var entry))
             {
                 vertex.Position -= lowered;
@@ -60,17 +56,6 @@ public sealed partial class IText
             if (q == 3)
                 mesh.AddUIVertexQuad(_tempVerts);
         }
-    }
-
-    /// <summary>The colour of the shown link over vertex <paramref name="vertex"/>, when it has a visible one.
-    /// Links lie in text order, so <paramref name="next"/> only moves forward over one mesh.</summary>
-    Color32? ColouredLink(ref int next, int vertex)
-    {
-        while (next < _hrefs.Count && (!_hrefs[next].show || _hrefs[next].endIndex < vertex))
-            next++;
-        if (next == _hrefs.Count || _hrefs[next].startIndex > vertex || _hrefs[next].color.A <= 0)
-            return null;
-        return _hrefs[next].color;
     }
 
     void MeasureBoxes(MeshBuilder mesh)

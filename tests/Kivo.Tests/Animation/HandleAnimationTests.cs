@@ -100,6 +100,31 @@ public sealed class HandleAnimationTests : IClassFixture<AnimatedGame>, IDisposa
     }
 
     [Fact]
+    public void A_cut_scene_clip_fades_in_on_the_clip_player_from_its_start_and_never_drives_a_state_machine()
+    {
+        var hero = Made(AnimatedGame.Hero, h =>
+        {
+            h.SetAnimDir("anim/hero");
+            h.LoadAnim("idle|wave");
+        });
+        var player = hero.animation!;
+        game.StepUntil(() => player["idle"] is not null && player["wave"] is not null);
+        hero.PlayAnim("idle", 0.1f, true);
+
+        hero.PlayCGAnimStart("wave", 0.2f);
+        Assert.Equal((0.2f, 0f), (player["wave"]!.Time, player["wave"]!.Weight));
+        game.Step(7);
+        Assert.Equal((false, 1f), (player["idle"]!.Enabled, player["wave"]!.Weight));
+        hero.Destroy();
+
+        var walker = Made(AnimatedGame.Walker, w => w.PlayAnim("idle"));
+        var animator = walker.gameObject!.GetComponent<Animator>()!;
+        walker.PlayCGAnim("wave");
+        Assert.Equal(("idle", false), (animator.CurrentState, animator.IsInTransition));
+        walker.Destroy();
+    }
+
+    [Fact]
     public void Stopping_keeps_the_pose_and_continuing_goes_on_from_where_it_stopped()
     {
         var hero = Made(AnimatedGame.Hero, h =>

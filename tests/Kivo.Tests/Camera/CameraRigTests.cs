@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kivo.Engine.Devices;
 using Kivo.Runtime.Scene;
 using Kivo.Tests.Runtime;
 using Xunit;
@@ -132,6 +133,89 @@ public sealed class CameraRigTests
     }
 
     [Fact]
+    public void Placed_by_hand_the_camera_stays_the_highlight_camera_follows_it_and_points_map_onto_the_reference_canvas()
+    {
+        using var rig = new RigWorld();
+        ICameraManager.SetLightCameraActive(true);
+        ICameraManager.m_cameraType = ICameraManager.CameraType.Slider;
+        var at = new Vector3(3f, 4f, 5f);
+        ICameraManager.SetPosition(at);
+        ICameraManager.SetRotation(Kivo.Engine.Scene.EulerAngles.ToQuaternion(new Vector3(-10f, 90f, 0f)));
+        ICameraManager.SetISOrthographic(true);
+        ICameraManager.SetOrthographic(7f);
+        ICameraManager.SetCameraArgs(new Kivo.Engine.Rendering.Color(0.1f, 0.2f, 0.3f, 1f), 0.5f, 80f);
+        rig.Step(2);
+
+        var main = rig.Main.Transform;
+        Near(at, main.Position);
+        Near(new Vector3(350f, 90f, 0f), new Vector3(ICameraManager.GetDirX(), ICameraManager.GetDirY(), ICameraManager.GetDirZ()), 1e-2f);
+        var over = rig.HighLight;
+        Near(at, over.Transform.Position);
+        Assert.Equal(main.Rotation, over.Transform.Rotation);
+        Assert.Equal((true, 7f, 0.5f, 80f), (over.Orthographic, over.OrthographicSize, over.NearClip, over.FarClip));
+
+        var scaler = new Kivo.Engine.Scene.Node("canvas").AddComponent<Kivo.Engine.UI.CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1920f, 1080f);
+        Near(Vector3.Zero, ICameraManager.WorldToUI(scaler, at + 10f * main.Forward));
+        Near(new Vector3(0f, 270f, 0f), ICameraManager.WorldToUI(scaler, at + 10f * main.Forward + 3.5f * main.Up), 0.1f);
+    }
+
+    [Fact]
+    public void The_debug_overlay_is_found_below_the_camera_even_inactive_and_added_only_when_missing()
+    {
+        using var rig = new RigWorld();
+        ICameraManager.SetShowDebugInfo(true);
+        var added = rig.Main.Node.GetComponent<Kivo.Runtime.Diagnostics.ShowDebugInfo>()!;
+        Assert.True(added.Enabled);
+        Kivo.Engine.Scene.EngineObject.DestroyImmediate(added);
+
+        var child = new Kivo.Engine.Scene.Node("overlay");
+        child.Transform.SetParent(rig.Main.Transform, worldPositionStays: false);
+        child.SetActive(false);
+        var authored = child.AddComponent<Kivo.Runtime.Diagnostics.ShowDebugInfo>();
+        ICameraManager.SetShowDebugInfo(false);
+        Assert.False(authored.Enabled);
+        ICameraManager.SetShowDebugInfo(true);
+        Assert.True(authored.Enabled);
+        Assert.Null(rig.Main.Node.GetComponent<Kivo.Runtime.Diagnostics.ShowDebugInfo>());
+    }
+
+    [Fact]
+    public void Without_a_benchmark_the_check_calls_back_at_once_and_lens_flares_are_only_added_to_be_opened()
+    {
+        using var rig = new RigWorld();
+        var called = 0;
+        ICameraManager.SetCheckPerformance(() => called++);
+        Assert.Equal(1, called);
+
+        ICameraManager.OpenLensFlares(false);
+        Assert.Null(rig.Main.Node.GetComponent<Kivo.Engine.Rendering.FlareLayer>());
+        ICameraManager.OpenLensFlares(true);
+        ICameraManager.OpenLensFlares(false);
+        Assert.False(rig.Main.Node.GetComponent<Kivo.Engine.Rendering.FlareLayer>()!.Enabled);
+
+        ICameraManager.SetPlayerLightIntensity(0.4f);
+        Assert.Equal(0.4f, ICameraManager.m_PlayerLight!.Intensity);
+    }
+
+    [Fact]
+    public void The_dimming_square_waits_hidden_in_front_of_the_camera_and_is_made_once()
+    {
+        using var rig = new RigWorld();
+        var mask = rig.Main.Transform.Find("Sprite Render")!;
+        Assert.False(mask.Node.ActiveSelf);
+        Assert.Equal(new Vector3(0f, 0f, 0.35f), mask.LocalPosition);
+        Assert.Equal(new Vector3(500f, 500f, 1f), mask.LocalScale);
+
+        ICameraManager.SetMaskActive(true);
+        ICameraManager.SetMaskActive(true);
+        Assert.True(mask.Node.ActiveSelf);
+        Assert.Equal(1, rig.Main.Transform.ChildCount);
+        var pixel = ((Kivo.Engine.Rendering.Texture2D)mask.Node.GetComponent<Kivo.Engine.Rendering.SpriteRenderer>()!.Sprite!.Texture).GetPixel(0, 0);
+        Assert.Equal((0, 0, 0, 166), (pixel.R, pixel.G, pixel.B, pixel.A));
+    }
+
+    [Fact]
     public void Effect_levels_set_the_bloom_diffusion_and_low_levels_switch_it_off()
     {
         using var rig = new RigWorld();
@@ -147,5 +231,28 @@ public sealed class CameraRigTests
         ICameraManager.SetEffectLevel(1);
         Assert.Equal(4.98f, volume.Profile.Bloom.Diffusion);
         Assert.False(bloomNode.ActiveSelf || layer.Enabled);
+    }
+
+    [Theory]
+    [InlineData(1440, 1080, false, 40f)]    // 4:3, narrower than the design's 16:9: widened in proportion
+    [InlineData(2340, 1080, false, 30f)]    // wider than the design: kept
+    [InlineData(2340, 1080, true, 24.6f)]   // forced: narrowed in proportion
+    public void A_screen_narrower_than_the_design_widens_the_view_and_a_wider_one_keeps_it_unless_forced(int width, int height, bool force, float fieldOfView)
+    {
+        DeviceSet.Use(DeviceSet.Headless(width, height));
+        try
+        {
+            using var rig = new RigWorld();
+            ICameraManager.SetFovValue(30f, false);
+
+            ICameraManager.AdaptCamera(true, force);
+            Assert.Equal(fieldOfView, rig.Main.FieldOfView, 1);
+            ICameraManager.AdaptCamera(false, force);
+            Assert.Equal(30f, rig.Main.FieldOfView);
+        }
+        finally
+        {
+            DeviceSet.Use(DeviceSet.Headless());
+        }
     }
 }

@@ -78,4 +78,55 @@ public sealed class CameraShakeTests
         Matrix4x4.Invert(rig.Main.Transform.WorldMatrix, out var plain);
         Assert.Equal(plain, rig.Main.WorldToCameraMatrix);
     }
+
+    [Fact]
+    public void A_timed_cancel_starts_from_the_shaken_view_and_blends_it_back_without_callbacks()
+    {
+        using var rig = new RigWorld();
+        var calls = 0;
+        Shake(() => calls++);
+        rig.Step(3);
+        var shaken = rig.Main.WorldToCameraMatrix;
+
+        CameraShake.CancelShake(0.1f);
+        Assert.True(CameraShake.isCancelling);
+        Near(shaken, rig.Main.WorldToCameraMatrix);
+        rig.Step(3);
+        Matrix4x4.Invert(rig.Main.Transform.WorldMatrix, out var plain);
+        Assert.NotEqual(plain, rig.Main.WorldToCameraMatrix);
+
+        rig.Step(5);
+        Assert.Equal(plain, rig.Main.WorldToCameraMatrix);
+        Assert.False(CameraShake.isShaking || CameraShake.isCancelling);
+        Assert.Equal(0, calls);
+    }
+
+    [Fact]
+    public void Overlapping_shakes_settle_the_view_only_when_the_last_one_ends()
+    {
+        using var rig = new RigWorld();
+        var (first, second) = (0, 0);
+        Shake(() => first++);
+        rig.Step(6);
+        Shake(() => second++);
+        rig.Step(12);                       // the first has run its quarter second, the second has not
+
+        Assert.Equal((2, 0), (first, second));
+        Assert.True(CameraShake.isShaking);
+        Matrix4x4.Invert(rig.Main.Transform.WorldMatrix, out var plain);
+        Assert.NotEqual(plain, rig.Main.WorldToCameraMatrix);
+
+        rig.Step(6);
+        Assert.Equal((2, 2), (first, second));
+        Assert.Equal(plain, rig.Main.WorldToCameraMatrix);
+    }
+
+    static void Near(Matrix4x4 expected, Matrix4x4 actual)
+    {
+        for (var row = 0; row < 4; row++)
+        {
+            for (var column = 0; column < 4; column++)
+                Assert.Equal(expected[row, column], actual[row, column], 1e-4f);
+        }
+    }
 }

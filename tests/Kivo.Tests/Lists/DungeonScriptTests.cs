@@ -110,6 +110,23 @@ public sealed class DungeonScriptTests : IDisposable
         Assert.Equal(-180f, Content.AnchoredPosition.Y);
     }
 
+    [Fact]
+    public void Three_records_repeat_round_the_seven_items_and_keep_repeating_as_it_turns()
+    {
+        lua.DoString("""
+            dup:Init(root, nil, 0, 0, 25, function(obj, id) heard[#heard + 1] = id end, { records[1], records[2], records[3] })
+            """, "dungeon.lua");
+        string[] items = ["dup0", "dup1", "dup2", "dup3", "dup4", "dup5", "dup6"];
+        Assert.Equal(["name0", "name1", "name2", "name0", "name1", "name2", "name0"], [.. items.Select(i => Shown(i, "small/bg/name"))]);
+
+        for (var y = 100; y <= 400; y += 100)
+            ScrollTo(y);
+        lua.DoString("print(table.concat(heard, ' '))", "dungeon.lua");
+        Assert.Equal("d1 d2 d0 d1", printed[0]);
+        // The item that came round to the bottom shows the record three after the middle one.
+        Assert.Equal("name1", Shown("dup3", "small/bg/name"));
+    }
+
     [Theory]
     [InlineData("dup:Init(root, nil, 7, 5, 10, nil, records)", "item's amount < show item count")]
     [InlineData("records[3].dupname = nil; dup:Init(root, nil, 0, 0, 10, nil, records)", "record 3 has no text under \"dupname\"")]

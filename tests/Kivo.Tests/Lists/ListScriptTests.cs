@@ -32,9 +32,11 @@ public sealed class ListScriptTests
             print(list.applyUpdate, {{layout}}.Set(Engine.Node.Find("canvas"), sign, fill, nil))
             list:SetListDirection({{(inverted ? "true" : "false")}})
             print(list.InvertedList)
+            -- The authored settings are not the scripts' to change behind the list's back.
+            print(list.invertedList, list.limitValue, list.spacing, list.pad, list.moveSpeed, list.maxMoveCount)
             """, "list.lua");
         list.Scene.Step(30);
-        Assert.Equal(["true\tnil", inverted ? "true" : "false"], printed);
+        Assert.Equal(["true\tnil", inverted ? "true" : "false", "nil\tnil\tnil\tnil\tnil\tnil"], printed);
 
         // Item 0 touches the viewport's edge on its head side, the others follow it by name.
         var head = (RectTransform)list.Content.GetChild(0);
@@ -53,7 +55,7 @@ public sealed class ListScriptTests
         lua.DoString("list:Goto(40)", "list.lua");
         list.Scene.Step(400);
         lua.DoString("print(list:CheckItemInsideView(40), list:CheckItemInsideView(0), list:GetLastItemIndex() > 40)", "list.lua");
-        Assert.Equal("true\tfalse\ttrue", printed[2]);
+        Assert.Equal("true\tfalse\ttrue", printed[3]);
     }
 
     [Fact]
@@ -98,6 +100,7 @@ public sealed class ListScriptTests
             list:InitChildren()
             list:UpdateChildCount(50, false)
             print(list.childSize.y, list.contentRect.SizeDelta.y, #moved)
+            print(list.dataCount, list.showChildCount, list.isVertial, list.isReversion, list.changeCallback)
             -- A drag down the list, 130 units at a time.
             local function drag(y) list.scrollRect.VerticalNormalizedPosition = 1 - y / (5000 - 450) end
             for y = 130, 520, 130 do drag(y) end
@@ -111,11 +114,13 @@ public sealed class ListScriptTests
             """, "pooled.lua");
 
         Assert.Equal("100\t5000\t0", printed[0]);
+        // Only the scroll view, content and line size are the scripts' to read; the rest is the list's own.
+        Assert.Equal("nil\tnil\tnil\tnil\tnil", printed[1]);
         // The first movement after the count only lays the lines out; each later one moves a line per 100 units.
-        Assert.Equal("008=8 009=9 010=10 011=11", printed[1]);
+        Assert.Equal("008=8 009=9 010=10 011=11", printed[2]);
         // The move whose callback raised was logged and not counted, so the next one tells that line again.
         Assert.Single(log.Texts(LogKind.Error, "a line could not be moved"));
-        Assert.Equal("012=12 013=13", printed[2]);
+        Assert.Equal("012=12 013=13", printed[3]);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kivo.Engine.Scene;
 using Kivo.Engine.UI;
 using Kivo.Engine.UI.Controls;
+using Kivo.Runtime.Core;
 using Kivo.Runtime.Lists;
 using Kivo.Tests.UI;
 
@@ -107,5 +108,127 @@ public sealed class PooledListTests
         carousel.Reset();
         Assert.Equal("item_0", carousel.m_itemRTList[0].Name);
         Assert.Equal(0, carousel.CurrentIndex);
+    }
+
+    [Fact]
+    public void A_carousel_with_fewer_entries_than_lines_hides_the_spare_lines_for_good()
+    {
+        var (scene, view, content, line) = Build();
+        using var _scene = scene;
+        using var log = new Kivo.Tests.Runtime.LogCapture();
+        view.Viewport!.SizeDelta = new Vector2(300, 500);
+        var carousel = AngleScorll.Get(view.Node)!;
+        carousel.Init(view.Node, line, null, isOffset: false);
+
+        carousel.SetItemCount(3);
+        Assert.Equal(300, content.SizeDelta.Y);
+        Assert.Equal([true, true, true, false, false, false], ActiveLines(content));
+        Assert.Equal(
+            ["SetItemCount child is true i = 0", "SetItemCount child is true i = 1", "SetItemCount child is true i = 2",
+             "SetItemCount child is false i = 3", "SetItemCount child is false i = 4", "SetItemCount child is false i = 5"],
+            log.Texts(Kivo.Engine.Diagnostics.LogKind.Info, "SetItemCount child"));
+
+        // A count of a whole page or more sizes nothing and shows nothing again.
+        carousel.SetItemCount(20);
+        Assert.Equal(300, content.SizeDelta.Y);
+        Assert.Equal([true, true, true, false, false, false], ActiveLines(content));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_horizontal_list_hides_the_children_past_its_pool_and_covers_the_viewport_as_it_scrolls(bool reversed)
+    {
+        var (scene, view, content, line) = Build();
+        using var _scene = scene;
+        view.Horizontal = true;
+        view.Vertical = false;
+        for (var i = 0; i < 6; i++)
+            Node.Instantiate(line, content, worldPositionStays: false);
+        var list = LoopScorll.Get(view.Node, null)!;
+        list.isReversion = reversed;
+        var shown = new List<int>();
+        list.SetCallBack((_, index) => shown.Add(index));
+        list.InitChildren();
+
+        // ceil(300 / 200) + 3 lines; the other two children are hidden.
+        Assert.False(list.isVertial);
+        Assert.Equal(5, list.Lines.Count);
+        Assert.Equal(["000", "001", "002", "003", "004", "Hide", "Hide"], Enumerable.Range(0, 7).Select(i => content.GetChild(i).Name));
+        Assert.False(content.GetChild(6).Node.ActiveSelf);
+        list.UpdateChildCount(50, isInit: false);
+        Assert.Equal(200 * 50, content.SizeDelta.X);
+        Assert.Empty(shown);
+
+        var random = new Random(3);
+        var position = reversed ? 1f : 0f;
+        list.Reposition();
+        for (var step = 0; step < 200; step++)
+        {
+            // Drifting away from index 0, back and forth by odd amounts.
+            position = Math.Clamp(position + (((float)random.NextDouble() - 0.3f) * (reversed ? -0.01f : 0.01f)), 0f, 1f);
+            view.HorizontalNormalizedPosition = position;
+            var left = content.LocalPosition.X;
+            for (var x = 0f; x < 300; x += 25)
+            {
+                var slot = (int)((x - left) / 200);
+                var index = reversed ? 49 - slot : slot;
+                Assert.Equal(index.ToString("000", System.Globalization.CultureInfo.InvariantCulture), list.Lines[index % 5].Name);
+            }
+        }
+        Assert.Contains(shown, index => index > 15);
+    }
+
+    [Fact]
+    public void A_list_without_a_content_or_lines_fails_and_one_without_a_scroll_view_switches_off()
+    {
+        var (scene, view, content, line) = Build();
+        using var _scene = scene;
+        var list = LoopScorll.Get(view.Node, null)!;
+        EngineObject.DestroyImmediate(line);
+        Assert.Equal("Can Not Find Child In Content(content)", Assert.Throws<InvalidOperationException>(list.InitChildren).Message);
+        view.Content = null;
+        Assert.Equal("Can Not Find Content in ScrollRect(list)", Assert.Throws<InvalidOperationException>(list.InitChildren).Message);
+
+        var bare = LoopScorll.Get(UIObjects.CreateNode("bare", content), null)!;
+        bare.InitChildren();
+        Assert.False(bare.Enabled);
+        Assert.Null(LoopScorll.Get(null, null));
+    }
+
+    [Fact]
+    public void The_angled_offset_shifts_each_line_by_its_distance_from_the_middle_until_stopped()
+    {
+        var (scene, view, content, line) = Build();
+        using var _scene = scene;
+        view.Viewport!.SizeDelta = new Vector2(600, 400);
+        ((RectTransform)line.Transform).SizeDelta = new Vector2(400, 100);
+        var carousel = AngleScorll.Get(view.Node)!;
+        carousel.Init(view.Node, line, null, isOffset: true);
+        try
+        {
+            content.AnchoredPosition = new Vector2(0, 50);
+            EventManager.OnEvent(EventManager.EventType.LateUpdate);
+            // Line 0's middle is at the top edge, line 2's at the middle, line 4's at the bottom edge.
+            float[] x = [.. carousel.m_itemRTList.Select(l => l.AnchoredPosition.X)];
+            Assert.Equal([100f, 0f, -100f, 0f, 100f], x[..5]);
+
+            carousel.Stop();
+            content.AnchoredPosition = new Vector2(0, 0);
+            EventManager.OnEvent(EventManager.EventType.LateUpdate);
+            Assert.Equal(100f, carousel.m_itemRTList[0].AnchoredPosition.X);
+        }
+        finally
+        {
+            carousel.Stop();
+        }
+    }
+
+    static bool[] ActiveLines(RectTransform content)
+    {
+        var active = new bool[content.ChildCount];
+        for (var i = 0; i < active.Length; i++)
+            active[i] = content.GetChild(i).Node.ActiveSelf;
+        return active;
     }
 }

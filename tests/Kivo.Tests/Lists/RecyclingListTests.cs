@@ -1,5 +1,7 @@
 using System.Numerics;
+using Kivo.Engine.Diagnostics;
 using Kivo.Engine.UI;
+using Kivo.Tests.Runtime;
 using Kivo.Tests.UI;
 
 namespace Kivo.Tests.Lists;
@@ -172,5 +174,30 @@ public sealed class RecyclingListTests
         list.List.Refresh(-3, null);
         Assert.Equal(0, list.List.headIndex);
         Assert.Equal(0, list.Content.ChildCount);
+    }
+
+    [Fact]
+    public void Set_up_needs_both_callbacks_and_then_reports_moves_and_keeps_its_orientation_when_asked_for_the_same()
+    {
+        using var list = new ListFixture(vertical: true, inverted: false, 100, ("row", 50));
+        using var log = new LogCapture();
+        list.List.Init(null, (_, _, _) => { }, null);
+        list.List.Init(_ => "row", null, null);
+        Assert.Equal(["函数CheckData不能为空!!!", "函数SetContainer不能为空!!!"], log.Texts(LogKind.Error, "不能为空"));
+        Assert.False(list.List.applyUpdate);
+        Assert.Null(list.Viewport.Find("cache"));
+
+        list.Init();
+        var heard = new List<Vector2>();
+        list.List.onValueChange = heard.Add;
+        list.Scene.Step(20);
+        var items = list.Content.ChildCount;
+        list.List.SetListDirection(false);
+        Assert.Equal(items, list.Content.ChildCount);
+        Assert.Equal(items, list.Shown.Count);
+
+        list.View.VerticalNormalizedPosition = 0.5f;
+        Assert.NotEmpty(heard);
+        Assert.Equal(0.5f, heard[^1].Y, 3);
     }
 }

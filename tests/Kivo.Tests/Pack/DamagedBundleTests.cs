@@ -1,6 +1,8 @@
 using System.IO.Compression;
 using Kivo.Engine.Content;
+using Kivo.Engine.Diagnostics;
 using Kivo.Tests.Content;
+using Kivo.Tests.Runtime;
 using Xunit;
 
 namespace Kivo.Tests.Pack;
@@ -17,11 +19,11 @@ public class DamagedBundleTests
         File.WriteAllBytes(path, Make(damage));
         try
         {
-            using var log = new LogCapture(path);
+            using var log = new LogCapture();
             var request = Bundle.LoadFromFileAsync(path);
             Polling.Until(() => request.IsDone);
             Assert.Null(request.Bundle);
-            Assert.Single(log.Errors);
+            Assert.Single(log.Texts(LogKind.Error, path));
         }
         finally
         {

@@ -98,6 +98,56 @@ public sealed class EffectComponentTests : IDisposable
     }
 
     [Fact]
+    public void An_extended_effect_sets_scale_size_speed_and_alpha_relative_to_what_was_authored()
+    {
+        var effect = new Node("effect");
+        effect.Transform.Position = away;
+        var system = System(effect);
+        system.StartSize = new FloatRange(1f, 2f);
+        system.StartSpeed = new FloatRange(3f, 4f);
+        system.GravityModifier = new FloatRange(0.5f, 1f);
+        var material = new Material(ParticleShaders.Additive);
+        material.SetColor("_Color", new Color(0.2f, 0.4f, 0.6f, 1f));
+        effect.AddComponent<ParticleSystemRenderer>().Material = material;
+        var ex = ParticleSystemEx.Get(effect);
+        Assert.Same(ex, ParticleSystemEx.GetNoNew(effect));
+
+        ex.setScale(2f);
+        ex.setScale(3f);
+        ex.setScale(-1f);
+        Assert.Equal((new FloatRange(3f, 6f), new FloatRange(1.5f, 3f)), (system.StartSize, system.GravityModifier));
+        ex.setSize(0f);
+        Assert.Equal(new FloatRange(3f, 0f), system.StartSize);
+        ex.speedRate = 0.5f;
+        Assert.Equal((new FloatRange(1.5f, 2f), 0.5f), (system.StartSpeed, system.SimulationSpeed));
+
+        ex.SetAlpha(128f);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 128f / 255f), material.GetColor("_Color"));
+        ex.SetAlpha(1f);
+        Assert.Equal(1f, material.GetColor("_Color").A);
+    }
+
+    [Fact]
+    public void An_extended_effect_calls_back_once_when_destroyed_but_not_when_the_application_quits()
+    {
+        var calls = 0;
+        var effect = new Node("effect");
+        System(effect);
+        ParticleSystemEx.Get(effect, () => calls += 10);
+        ParticleSystemEx.Get(effect, () => calls++);
+        EngineObject.Destroy(effect);
+        Steps(2);
+        Assert.Equal(1, calls);
+
+        var lasting = new Node("lasting");
+        System(lasting);
+        ParticleSystemEx.Get(lasting, () => calls++);
+        world.Dispose();
+        Assert.True(lasting.IsDestroyed);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
     public void A_trail_is_cleared_on_its_first_frame_and_again_each_time_a_script_asks()
     {
         var comet = new Node("comet");

@@ -160,4 +160,25 @@ public class SceneTriggerTests : IDisposable
 
     static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void A_collision_hook_hands_the_script_each_contact_its_node_begins_in_the_plane()
+    {
+        var wall = PhysicsWorld.Place<BoxCollider2D>("wall", Vector3.Zero);
+        wall.Size = new Vector2(1, 6);
+        wall.IsStatic = true;
+        var hook = ICollision.Get(wall.Node);
+        Assert.Same(hook, ICollision.Get(wall.Node));
+        var heard = new List<string>();
+        hook.onCollisionEnter2D = contact => heard.Add(contact.Node.Name);
+        var ball = PhysicsWorld.Place<CircleCollider2D>("ball", new Vector3(3, 0, 0));
+        world.Step();
+        Assert.Empty(heard);
+
+        ball.Transform.Position = new Vector3(0.9f, 0, 0);
+        world.Step();
+        world.Step();
+
+        Assert.Equal(["ball"], heard);
+    }
 }

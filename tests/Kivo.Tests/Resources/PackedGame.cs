@@ -1,9 +1,11 @@
 using Kivo.Engine.Content;
 using Kivo.Engine.Loop;
+using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Runtime.Core;
 using Kivo.Runtime.Resources;
 using Kivo.Tests.Pack;
+using Kivo.Tests.Rendering;
 using Kivo.Tests.Runtime;
 using Xunit;
 
@@ -38,7 +40,14 @@ public sealed class PackedGame : IDisposable
             ("textures/icon/pics.atlas/b.txt", "picture b"),
             ("textures/icon/more.atlas/c.txt", "picture c"),
             ("textures/icon_tishen/pics.atlas/a.txt", "review picture a"),
-            ("shaders/ui/gray.shader/gray.txt", "gray"));
+            ("shaders/ui/gray.shader/gray.txt", "gray"),
+            ("shaders/fx.shader", ShaderSources.Flat("Test/Fx", "//! property _MainTex texture white")),
+            ("fx/glow.mat", Material),
+            ("fx/soft.mat", Material),
+            ("fx/above.fab", Effect("glow")),
+            ("fx/below.fab", Effect("soft")));
+        // Two materials drawing one picture, and an effect on each of them.
+        PngFile.Write(Path.Join(source, "fx/dot.png"), [255, 255, 255, 255], 1, 1);
         var (packed, problems) = pack.Pack(source);
         Assert.True(packed, string.Join("\n", problems));
         Persistent = Directory.CreateTempSubdirectory("kivo-res-data-").FullName + "/";
@@ -47,6 +56,14 @@ public sealed class PackedGame : IDisposable
     }
 
     public World World { get; private set; } = null!;
+
+    const string Material = """
+        {"shader": {"bundle": "shaders/fx.shader", "asset": "fx"}, "properties": {"_MainTex": {"bundle": "fx/dot.png", "asset": "dot"}}}
+        """;
+
+    static string Effect(string material) => $$$$"""
+        {"name": "Effect", "components": [{"type": "MeshRenderer", "fields": {"Material": {"bundle": "fx/{{{{material}}}}.mat", "asset": "{{{{material}}}}"}}}]}
+        """;
 
     /// <summary>A new world whose frame raises the runtime's frame event, and the reader and the resource manager
     /// initialised in it as start-up does. Called from the scenario's own constructor, so the world flows into it.</summary>

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
 using Kivo.Runtime.UIText;
+using Kivo.Tests.Lists;
+using Kivo.Tests.Runtime;
 using Kivo.Tests.UI;
 
 namespace Kivo.Tests.RichText;
@@ -109,5 +112,51 @@ public sealed class ClickTests : IDisposable
         label.SetImageTouchEnable(false, null);
         labels.Scene.Tap(RichLabels.Screen(image.RectTransform.AnchoredPosition + new Vector2(20, 20)));
         Assert.Single(clicks);
+    }
+
+    [Fact]
+    public void Two_labels_share_the_scripts_one_click_function_and_each_keeps_its_own_callback()
+    {
+        var upper = labels.AddIText("[0x01#north=go north]");
+        upper.Node.Name = "upper";
+        var lower = labels.AddIText("[0x01#south=go south]");
+        lower.Node.Name = "lower";
+        lower.RectTransform.AnchoredPosition = new Vector2(0, -250);
+        var printed = new List<string>();
+        using var lua = ListScripts.Create(printed);
+        lua.DoString("""
+            IText.SetGlobalClickCallback(function(url, obj) print("all", url, obj.Name) end)
+            IText.Get(Engine.Node.Find("canvas/upper")).clickCallBack = function(url, obj) print("upper", url) end
+            IText.Get(Engine.Node.Find("canvas/lower")).clickCallBack = function(url, obj) print("lower", url) end
+            """, "labels.lua");
+        labels.Scene.Step(2);
+
+        labels.Scene.Tap(RichLabels.Screen(upper.Hrefs[0].boxes[0].Center));
+        labels.Scene.Tap(RichLabels.Screen(lower.Hrefs[0].boxes[0].Center + new Vector2(0, -250)));
+        Assert.Equal(["upper\tnorth", "all\tnorth\tupper", "lower\tsouth", "all\tsouth\tlower"], printed);
+        lua.DoString("IText.SetGlobalClickCallback(nil)", "labels.lua");
+    }
+
+    [Fact]
+    public void A_custom_fill_gets_an_empty_box_on_its_placeholder_that_reports_no_click()
+    {
+        using var log = new LogCapture();
+        var label = labels.AddIText("x[0x03|30|60=slot]");
+        var clicks = new List<string>();
+        label.clickCallBack = (url, _) => clicks.Add(url);
+        labels.Scene.Step(3);
+
+        var box = (RectTransform)label.Node.Transform.Find("custom_0")!;
+        Assert.Equal(new Vector2(60, 30), box.SizeDelta);
+        Assert.Equal(Vector3.One, box.LocalScale);
+        Assert.Equal(0, box.ChildCount);
+        Assert.Contains("暂不支持自定义加载prefab", log.Texts(LogKind.Error, "暂不支持"));
+        labels.Scene.Tap(RichLabels.Screen(box.AnchoredPosition + new Vector2(30, 15)));
+        Assert.Empty(clicks);
+
+        // A new text without the fill hides the box and keeps it for later.
+        label.text = "plain";
+        labels.Scene.Step(2);
+        Assert.Equal(Vector3.Zero, box.LocalScale);
     }
 }

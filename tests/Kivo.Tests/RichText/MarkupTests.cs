@@ -1,5 +1,10 @@
+using System.Numerics;
+using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Rendering;
+using Kivo.Engine.UI;
 using Kivo.Runtime.UIText;
+using Kivo.Tests.Runtime;
+using Kivo.Tests.Text;
 using Kivo.Tests.UI;
 using MatchType = Kivo.Runtime.UIText.MatchType;
 
@@ -91,5 +96,64 @@ public sealed class MarkupTests : IDisposable
         labels.Scene.Step();
         Assert.Equal("go", label.OutputText);
         Assert.Empty(label.Emojis);
+    }
+
+    [Fact]
+    public void Converting_a_plain_label_keeps_its_settings_and_a_second_conversion_returns_the_same_label()
+    {
+        using var log = new LogCapture();
+        var node = UIObjects.CreateNode("converted", labels.Canvas.Transform);
+        var plain = node.AddComponent<Kivo.Engine.UI.Text>();
+        plain.Font = TestFonts.Load();
+        plain.FontSize = 26;
+        plain.Alignment = Alignment.MiddleRight;
+        plain.RectTransform.SizeDelta = new Vector2(321, 45);
+        plain.LineSpacing = 1.5f;
+        plain.Color = new Color(1, 0, 0, 1);
+        plain.RaycastTarget = false;
+        plain.Value = "hi [smile]";
+        var outline = node.AddComponent<Outline>();
+
+        var label = IText.Get(node)!;
+        Assert.True(plain.IsDestroyed);
+        Assert.False(outline.Enabled);
+        Assert.Equal((26, Alignment.MiddleRight, new Vector2(321, 45), 1.5f, new Color(1, 0, 0, 1), false),
+            (label.FontSize, label.Alignment, label.RectTransform.SizeDelta, label.LineSpacing, label.Color, label.RaycastTarget));
+        Assert.Equal("hi [smile]", label.text);
+        Assert.True(label.SupportRichText);
+        label.FontSize = 12;
+        Assert.Same(label, IText.Get(node));
+        Assert.Equal(12, label.FontSize);
+
+        Assert.Null(IText.Get(null));
+        var bare = UIObjects.CreateNode("bare", labels.Canvas.Transform);
+        Assert.Null(IText.Get(bare));
+        Assert.Null(bare.GetComponent<IText>());
+        Assert.Equal(["IText.Get 传入参数为null,请检查", "IText.Get 传入的节点上没有Text组件"], log.Texts(LogKind.Error, "IText.Get"));
+    }
+
+    [Fact]
+    public void A_malformed_table_line_ends_the_loading_there_and_keeps_the_rows_before_it()
+    {
+        using var log = new LogCapture();
+        IText.ReadTable("key\tframes\tindex\r\n\r\nsmile\t1\t0\nheart\t2\t3\nbad\tx\t1\nlate\t1\t9\n");
+        Assert.Equal(["heart", "smile"], IText.EmojiTable.Keys.Order());
+        Assert.Equal((3, 2), (IText.EmojiTable["heart"].index, IText.EmojiTable["heart"].frame));
+        Assert.Single(log.Texts(LogKind.Error, "bad\tx\t1"));
+
+        IText.ReadTable("key\tframes\tindex\nsmile\t1\t0\nsmile\t1\t4\nlate\t1\t9\n");
+        Assert.Equal(["smile"], IText.EmojiTable.Keys);
+        Assert.Equal(0, IText.EmojiTable["smile"].index);
+    }
+
+    [Fact]
+    public void Preferred_sizes_measure_the_rewritten_text()
+    {
+        var tagged = Parsed("[0x01#target-that-is-long=ab]");
+        var plain = Parsed("ab");
+        Assert.Equal(plain.preferredWidth, tagged.preferredWidth, 2);
+        Assert.Equal(plain.preferredHeight, tagged.preferredHeight, 2);
+        var emoji = Parsed("ab[star|20|60]");
+        Assert.True(emoji.preferredWidth >= plain.preferredWidth + 59, $"{emoji.preferredWidth} against {plain.preferredWidth}");
     }
 }

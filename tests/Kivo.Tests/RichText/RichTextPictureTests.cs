@@ -29,12 +29,12 @@ public sealed class RichTextPictureTests(ScreenWindow gl) : IClassFixture<Screen
             var pixels = drawn.Pixels;
             PngFile.Write(Path.Combine(Path.GetTempPath(), $"kivo-chat-{Environment.ProcessId}.png"), pixels, ScreenWindow.Size, ScreenWindow.Size);
 
-            // The link wraps onto a second line; each of its boxes shows text in the link's gold.
+            // The link wraps onto a second line; each of its boxes is underlined in the link's gold.
             var boxes = drawn.LinkBoxes;
             Assert.True(boxes.Count >= 2, $"the link should wrap: {boxes.Count} box(es)");
             Assert.True(boxes[1].Y < boxes[0].Y);
             foreach (var box in boxes)
-                Assert.True(Count(pixels, box, IsGold) > 20, $"no gold text inside the link's box {box}");
+                Assert.True(Count(pixels, box, IsGold) > 20, $"no gold underline inside the link's box {box}");
             Assert.Equal(Enumerable.Repeat("gate", boxes.Count), drawn.Clicks[..boxes.Count]);
             Assert.Equal("shop", drawn.Clicks[^1]);
 

@@ -52,7 +52,7 @@ public sealed class ChatPanelClientTests
         await Task.Delay(1500, TestContext.Current.CancellationToken);
 
         // Each line of the wrapped link, found by its colour, reports the link's target when clicked.
-        var before = await screen.Capture();
+        var before = screen.Capture();
         screen.Keep("chat.png", before);
         var parts = Pixels.Rows(before, SampleScreen.Width, ListLeft, ListTop, ListRight, ListBottom, IsLinkPink);
         Assert.True(parts.Count >= 2, $"the pink link should wrap over two lines or more; found {parts.Count}");
@@ -69,7 +69,7 @@ public sealed class ChatPanelClientTests
         Assert.True(hearts.Count > 0, "no heart emoji in view");
         var moved = false;
         for (var picture = 0; picture < 12 && !moved; picture++)
-            moved = Pixels.Differ(before, await screen.Capture(), SampleScreen.Width, hearts);
+            moved = Pixels.Differ(before, screen.Capture(), SampleScreen.Width, hearts);
         Assert.True(moved, "the animated emoji did not change between pictures");
 
         // The wheel turns where the pointer last touched; a drag moves the list the other way back to the start.

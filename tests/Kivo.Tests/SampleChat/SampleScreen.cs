@@ -57,18 +57,10 @@ internal sealed class SampleScreen : IDisposable
     }
 
     /// <summary>The display as it shows now, taken from the X server while the client runs.</summary>
-    public async Task<byte[]> Capture()
+    public byte[] Capture()
     {
-        var file = Path.Combine(root, $"capture-{Guid.NewGuid():N}.rgba");
-        var start = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var arg in new[] { "-display", xvfb.Display, "-window", "root", "-depth", "8", "rgba:" + file })
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var error = await process.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
-        await process.WaitForExitAsync(TestContext.Current.CancellationToken);
-        Assert.True(process.ExitCode == 0, "the display could not be captured: " + error);
-        var pixels = await File.ReadAllBytesAsync(file, TestContext.Current.CancellationToken);
-        Assert.Equal(Width * Height * 4, pixels.Length);
+        var (pixels, width, height) = DisplayCapture.Take(xvfb.Display);
+        Assert.Equal((Width, Height), (width, height));
         return pixels;
     }
 

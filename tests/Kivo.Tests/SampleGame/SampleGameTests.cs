@@ -159,7 +159,7 @@ public sealed class SampleGameTests : IDisposable
     {
         await client.WaitForLine(Said + "login open");
         await Task.Delay(300, TestContext.Current.CancellationToken);
-        var login = await Screen.TakeAsync(display, Path.Combine(root, "game-login.png"));
+        var login = Screen.Take(display, Path.Combine(root, "game-login.png"));
         login.Expect(640, 174, Gold, "the login panel's gold rule", 60);
         login.Expect(560, 426, Gold, "the enter button");
         await hand.ClickInWindow(EnterX, EnterY);
@@ -182,7 +182,7 @@ public sealed class SampleGameTests : IDisposable
         await client.WaitForLine(Said + "hud open");
         await client.WaitForLine(Said + "gate shown");
         await Task.Delay(500, TestContext.Current.CancellationToken);
-        var world = await Screen.TakeAsync(display, Path.Combine(root, "game-world.png"));
+        var world = Screen.Take(display, Path.Combine(root, "game-world.png"));
         world.Expect(640, 55, Gold, "the HUD's gold rule", 60);
         world.Expect(1186, 650, Gold, "the settings button");
         var names = panels[(Said + "panels ").Length..].Split(' ');
@@ -215,7 +215,7 @@ public sealed class SampleGameTests : IDisposable
         await Task.Delay(300, TestContext.Current.CancellationToken);
         await hand.ClickInWindow(OverlayToggleX, OverlayToggleY);
         await client.WaitForLine(Said + "setting overlay true");
-        var settings = await Screen.TakeAsync(display, Path.Combine(root, "game-settings.png"));
+        var settings = Screen.Take(display, Path.Combine(root, "game-settings.png"));
         settings.Expect(640, 129, Gold, "the settings panel's gold rule", 60);
         await hand.ClickInWindow(CloseSettingsX, CloseSettingsY);
         await client.WaitForLine(Said + "settings closed");
@@ -229,7 +229,7 @@ public sealed class SampleGameTests : IDisposable
         await client.WaitForLine(Said + "connection lost");
         await client.WaitFor(line => line.StartsWith(Said + "notice 连接已断开", StringComparison.Ordinal), "the lost-connection notice");
         await Task.Delay(300, TestContext.Current.CancellationToken);
-        var lost = await Screen.TakeAsync(display, Path.Combine(root, "game-lost.png"));
+        var lost = Screen.Take(display, Path.Combine(root, "game-lost.png"));
         lost.Expect(310, 107, Gold, "the notice's gold edge", 60);
         await using var restarted = StartGameServer(port);
         await client.WaitForLine(Said + "logged in as Kivo");

@@ -1,33 +1,33 @@
 using System.Diagnostics;
-using StbImageSharp;
+using Kivo.Engine.Rendering;
+using Kivo.Tests.Rendering;
 
 namespace Kivo.Tests.SampleGame;
 
 /// <summary>What the virtual display shows at this moment, taken as a user's screenshot tool takes it.</summary>
 internal sealed class Screen
 {
-    readonly ImageResult image;
+    readonly byte[] rgba;
+    readonly int width;
 
-    Screen(ImageResult image) => this.image = image;
-
-    /// <summary>Saves the display's picture to <paramref name="path"/> and reads it back.</summary>
-    public static async Task<Screen> TakeAsync(string display, string path)
+    Screen(byte[] rgba, int width)
     {
-        var start = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var arg in new[] { "-window", "root", "png:" + path })
-            start.ArgumentList.Add(arg);
-        start.Environment["DISPLAY"] = display;
-        using var process = Process.Start(start)!;
-        var error = await process.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
-        await process.WaitForExitAsync(TestContext.Current.CancellationToken);
-        Assert.True(process.ExitCode == 0, "import: " + error);
-        return new Screen(ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha));
+        this.rgba = rgba;
+        this.width = width;
+    }
+
+    /// <summary>Takes the display's picture and keeps a copy of it at <paramref name="path"/>.</summary>
+    public static Screen Take(string display, string path)
+    {
+        var (rgba, width, height) = DisplayCapture.Take(display);
+        PngFile.Write(path, rgba, width, height);
+        return new Screen(rgba, width);
     }
 
     public (int R, int G, int B) Pixel(int x, int y)
     {
-        var i = ((y * image.Width) + x) * 4;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+        var i = ((y * width) + x) * 4;
+        return (rgba[i], rgba[i + 1], rgba[i + 2]);
     }
 
     public bool Near(int x, int y, (int R, int G, int B) colour, int within)
@@ -42,7 +42,7 @@ internal sealed class Screen
         var bound = Stopwatch.StartNew();
         while (bound.Elapsed < TimeSpan.FromSeconds(30))
         {
-            if (shows(await TakeAsync(display, path)))
+            if (shows(Take(display, path)))
                 return;
             await Task.Delay(100, TestContext.Current.CancellationToken);
         }

@@ -12,7 +12,8 @@ namespace Kivo.Tests.SceneObjects;
 
 /// <summary>
 /// A packed game of characters: a hero with a body, a head point "uinode", a "touch" bone, two parts named
-/// alike and one inactive bone; a hero without a head point; a spark effect; and the guide arrow. Its world raises the frame
+/// alike and one inactive bone; a hero without a head point; a model with a part on a shader that can be shaded
+/// for a panel, a part that cannot, a skinned part and "node_" clips on its head point; a spark effect; and the guide arrow. Its world raises the frame
 /// event on update and the late frame event after all frame work, with the scene-object manager running. The
 /// content's shaders for models and clipped effects in panels are packed with it.
 /// </summary>
@@ -20,6 +21,7 @@ public sealed class SceneGame : IDisposable
 {
     public const string Hero = "model/hero.fab";
     public const string Headless = "model/headless.fab";
+    public const string PanelModel = "model/panelhero.fab";
     public const string Spark = "fx/spark.fab";
     public const string GuideArrow = "prefab/effect/matched/ef_zhixiang.fab";
     public const int ObjectLayer = 8;
@@ -44,6 +46,23 @@ public sealed class SceneGame : IDisposable
                   {"name": "touch", "components": [{"type": "BoxCollider"}]},
                   {"name": "hand", "transform": {"position": [0.5, 1, 0]}, "children": [{"name": "hand", "transform": {"position": [1, 0, 0]}}]},
                   {"name": "cape", "active": false, "components": [{"type": "MeshFilter", "fields": {"Shape": "Quad"}}, {"type": "MeshRenderer"}]}
+                ]}
+                """),
+            ("shaders/panel.shader", ShaderSources.Flat("Test/zzz_1.0/Panel", "//! property IS_UI float 0\n//! property _CameraPos vector 0 0 0 0")),
+            ("anim/node_wave.anim", """{"length": 1, "curves": [{"path": "", "property": "position", "keys": [[0, 0, 0, 0], [1, 0, 1, 0]]}]}"""),
+            ("anim/node_bow.anim", """{"length": 0.5, "curves": [{"path": "", "property": "position", "keys": [[0, 0, 0, 0], [0.5, 0, -1, 0]]}]}"""),
+            ("materials/panel.mat", """{"shader": {"bundle": "shaders/panel.shader", "asset": "panel"}}"""),
+            (PanelModel, """
+                {"name": "PanelHero", "children": [
+                  {"name": "Body", "components": [
+                    {"type": "MeshFilter", "fields": {"Shape": "Cube"}},
+                    {"type": "MeshRenderer", "fields": {"Material": {"bundle": "materials/panel.mat", "asset": "panel"}}}]},
+                  {"name": "Plain", "components": [
+                    {"type": "MeshFilter", "fields": {"Shape": "Cube"}},
+                    {"type": "MeshRenderer", "fields": {"Material": {"bundle": "materials/red.mat", "asset": "red"}}}]},
+                  {"name": "Skin", "components": [{"type": "SkinnedMeshRenderer"}]},
+                  {"name": "uinode", "components": [{"type": "ClipPlayer", "fields": {"Clips": [
+                    {"bundle": "anim/node_wave.anim", "asset": "node_wave"}, {"bundle": "anim/node_bow.anim", "asset": "node_bow"}]}}]}
                 ]}
                 """),
             (Headless, """{"name": "Headless", "children": [{"name": "Body"}]}"""),

@@ -48,4 +48,17 @@ public sealed class SceneObjectScriptTests : IClassFixture<SceneGame>, IDisposab
 
         Assert.Equal(["1\t2\t3", "false\ttrue", "1\t2\t3", "true\tnil", "clicked\thero-1", "true\ttrue\t2"], printed);
     }
+
+    [Fact]
+    public void What_the_runtime_keeps_for_itself_is_out_of_the_scripts_reach()
+    {
+        lua.DoString("""
+            hero = ISceneObject.Create("hero", "")
+            print(hero.SetVisible ~= nil, hero.ReSetShader, hero.IsCanShowShadow, hero.OnClickCallBack)
+            print(ISceneObjHead.ScaleAt, ISceneObjectManager.GetDicAllObjs, ICameraManager.UpdateCamera, ICameraManager.SetMask)
+            hero:Destroy()
+            """, "hidden.lua");
+
+        Assert.Equal(["true\tnil\tnil\tnil", "nil\tnil\tnil\tnil"], printed);
+    }
 }

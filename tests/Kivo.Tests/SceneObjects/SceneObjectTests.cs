@@ -197,6 +197,51 @@ public sealed class SceneObjectTests : IClassFixture<SceneGame>, IDisposable
     }
 
     [Fact]
+    public void Panel_shading_changes_only_the_shown_objects_own_materials_and_follows_a_new_body()
+    {
+        var shown = game.Character("shown", SceneGame.PanelModel);
+        var world = game.Character("world", SceneGame.PanelModel);
+        var eye = new Vector3(1, 2, -5);
+
+        shown.ReSetShader(eye);
+        var body = Renderer(shown, "Body");
+        Assert.Equal((1f, new Vector4(eye, 0)), (body.GetFloat("IS_UI"), body.GetVector("_CameraPos")));
+        Assert.Equal(0f, Renderer(world, "Body").GetFloat("IS_UI"));
+        Assert.False(Renderer(shown, "Plain").HasProperty("IS_UI"));
+
+        // The flag stays with the object: a new body is shaded for the panel as soon as it is made.
+        shown.SetBody(SceneGame.PanelModel);
+        game.StepUntil(() => shown.hasbody);
+        Assert.NotSame(body, Renderer(shown, "Body"));
+        Assert.Equal(1f, Renderer(shown, "Body").GetFloat("IS_UI"));
+    }
+
+    [Fact]
+    public void Only_the_first_hurt_flash_tints_and_the_head_point_plays_the_node_clip_of_each_animation()
+    {
+        var hero = game.Character("flashing", SceneGame.PanelModel);
+        var skin = hero.body!.GetTransform("Skin")!.Node.GetComponent<Kivo.Engine.Animation.SkinnedMeshRenderer>()!;
+        hero.SetHurtFlashEffect(1f, 0f, 0f, 0.5f, 0.1f);
+        hero.SetHurtFlashEffect(0f, 1f, 0f, 0.5f, 0.1f);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), skin.PropertyBlock!.GetColor("_FlashColor"));
+
+        var node = hero.FineBone("uinode")!.Node.GetComponent<Kivo.Engine.Animation.ClipPlayer>()!;
+        hero.PlayAnimStart("wave", 0.1f, true, 0.25f);
+        Assert.Equal((true, 0.25f), (node["node_wave"]!.Enabled, node["node_wave"]!.Time));
+        hero.PlayAnim("bow", 0.2f, false);
+        Assert.Equal((1f, 0f), (node["node_wave"]!.Time, node["node_bow"]!.Time));
+        Assert.True(node["node_bow"]!.Enabled);
+        // An animation without a node clip only sends the current ones to their ends.
+        hero.PlayAnim("run");
+        Assert.Equal(0.5f, node["node_bow"]!.Time);
+        hero.PlayAnim("");
+        Assert.Equal(0.5f, node["node_bow"]!.Time);
+    }
+
+    static Material Renderer(ISceneObject sceneObject, string part) =>
+        sceneObject.body!.GetTransform(part)!.Node.GetComponent<MeshRenderer>()!.Material!;
+
+    [Fact]
     public void A_destroyed_object_has_no_root_stays_registered_and_refuses_placement()
     {
         var hero = game.Character("hero");

@@ -146,6 +146,9 @@ public sealed class VideoPlayerTests : IDisposable
     {
         var stopped = Player(VideoClip.Open(TestClips.Pattern));
         var destroyed = Player(VideoClip.Open(TestClips.Pattern));
+        // Looping, so that a player whose decoder started first has not played its clip out by the time the other
+        // one starts.
+        stopped.Loop = destroyed.Loop = true;
         stopped.Play();
         destroyed.Play();
         StepUntil(() => stopped.IsPlaying && destroyed.IsPlaying, "both play");

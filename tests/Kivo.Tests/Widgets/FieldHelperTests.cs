@@ -53,6 +53,7 @@ public sealed class FieldHelperTests : IDisposable
     [InlineData("\\s+", " ", "a  b\t c", "a b c")]
     [InlineData("", "x", "a1", "a1")]     // no pattern: the text stays
     [InlineData("[", "x", "a[1", "a[1")]  // a pattern that does not parse: likewise
+    [InlineData("$", "!", "a", "a!!!!!!!!")] // one that never settles: cut off after eight rewrites
     public void Every_change_is_rewritten_by_the_pattern(string pattern, string replacement, string typed, string shown)
     {
         var rewrite = field.Node.AddComponent<InputFieldReplaceCharacter>();

@@ -7,17 +7,20 @@ using Kivo.Lua;
 namespace Kivo.Runtime.UI;
 
 /// <summary>
-/// Rewrites an input field's text on every change with a regular-expression replacement. The pattern must be
-/// one whose output a second pass leaves alone, so the change its own rewrite raises settles. A pattern that
-/// does not parse, or that runs too long on a text, leaves the text as typed.
+/// Rewrites an input field's text on every change with a regular-expression replacement. Each rewrite is a
+/// change of its own and is rewritten in turn, until a pass leaves the text alone; a pattern that has not
+/// settled after a few passes is cut off there, with a warning. A pattern that does not parse, or that runs too
+/// long on a text, leaves the text as typed.
 /// </summary>
 [Script]
 public sealed class InputFieldReplaceCharacter : Component
 {
     static readonly TimeSpan Limit = TimeSpan.FromMilliseconds(100);
+    const int MaxPasses = 8;
 
     Regex? compiled;
     string? compiledFrom;
+    int passes;
 
     public InputField? m_inputField { get; set; }
 
@@ -30,6 +33,12 @@ public sealed class InputFieldReplaceCharacter : Component
     {
         if (string.IsNullOrEmpty(m_findStr) || m_inputField is not { IsDestroyed: false } field || Pattern(m_findStr) is not { } regex)
             return;
+        if (passes == MaxPasses)
+        {
+            Log.Warning("InputFieldReplaceCharacter: the pattern '" + m_findStr + "' does not settle; the text is left after " + MaxPasses + " rewrites");
+            return;
+        }
+        passes++;
         try
         {
             field.Text = regex.Replace(field.Text, m_replaceStr ?? string.Empty);
@@ -37,6 +46,10 @@ public sealed class InputFieldReplaceCharacter : Component
         catch (RegexMatchTimeoutException)
         {
             Log.Warning("InputFieldReplaceCharacter: the pattern '" + m_findStr + "' took too long on the field's text");
+        }
+        finally
+        {
+            passes--;
         }
     }
 
