@@ -14,6 +14,7 @@ public sealed class ToolkitBenchmark : IBenchmark
 {
     const int Calls = 2_000_000;
     const int Panels = 10_000;
+    const int Runs = 3;
 
     public string Name => "script toolkit";
 
@@ -52,15 +53,24 @@ public sealed class ToolkitBenchmark : IBenchmark
         getting.Call(target, Calls);
         yield return new Measurement(Name, "managed bytes per position call", (GC.GetAllocatedBytesForCurrentThread() - before) / (2.0 * Calls), "B", "0");
 
-        OpenAndClose(world, template, canvas, register, Panels / 10);
-        Settle(lua);
-        var managed = GC.GetTotalMemory(forceFullCollection: true);
-        var heap = lua.MemoryBytes;
-        OpenAndClose(world, template, canvas, register, Panels);
-        Settle(lua);
-        yield return new Measurement(Name, "registered objects after 10,000 panels closed", LuaCallKivo.ListenerKeyCount, "", "0");
-        yield return new Measurement(Name, "managed growth over 10,000 panels", (GC.GetTotalMemory(forceFullCollection: true) - managed) / 1024.0, "KiB", "~0");
-        yield return new Measurement(Name, "Lua heap growth over 10,000 panels", (lua.MemoryBytes - heap) / 1024.0, "KiB", "~0");
+        // The tables that map Lua's userdata and functions to their objects keep the size of the most they ever
+        // held at once. That peak is set by when the two collectors happen to run: it may step up once, even
+        // after many thousand panels, by a few hundred KiB, and then stays. A leak grows over every 10,000
+        // panels, such a step over one of them only; the median of three is the growth per 10,000, and the total
+        // shows any step as well.
+        OpenAndClose(world, template, canvas, register, Panels / 5);
+        var readings = new (long Managed, long Lua)[Runs + 1];
+        readings[0] = Settled(lua);
+        for (var run = 1; run <= Runs; run++)
+        {
+            OpenAndClose(world, template, canvas, register, Panels);
+            readings[run] = Settled(lua);
+        }
+        yield return new Measurement(Name, "registered objects once every panel closed", LuaCallKivo.ListenerKeyCount, "", "0");
+        yield return new Measurement(Name, "managed growth over 10,000 panels (median of 3)", MedianGrowth(readings, r => r.Managed) / 1024.0, "KiB", "~0");
+        yield return new Measurement(Name, "Lua heap growth over 10,000 panels (median of 3)", MedianGrowth(readings, r => r.Lua) / 1024.0, "KiB", "~0");
+        yield return new Measurement(Name, "managed growth over all 30,000 panels", (readings[Runs].Managed - readings[0].Managed) / 1024.0, "KiB", "a one-off step");
+        yield return new Measurement(Name, "Lua heap growth over all 30,000 panels", (readings[Runs].Lua - readings[0].Lua) / 1024.0, "KiB", "a one-off step");
         LuaCallKivo.ReleaseScriptListeners();
     }
 
@@ -102,13 +112,32 @@ public sealed class ToolkitBenchmark : IBenchmark
         return samples[samples.Length / 2];
     }
 
-    static void Settle(LuaState lua)
+    static double MedianGrowth((long Managed, long Lua)[] readings, Func<(long Managed, long Lua), long> side)
     {
-        for (var i = 0; i < 3; i++)
+        var growths = new long[readings.Length - 1];
+        for (var i = 0; i < growths.Length; i++)
+            growths[i] = side(readings[i + 1]) - side(readings[i]);
+        Array.Sort(growths);
+        return growths[growths.Length / 2];
+    }
+
+    /// <summary>Managed and Lua memory once both sides have let go of all they can. Each side frees what the other
+    /// held: Lua's collection drops the userdata of closed panels, .NET's finalizers then hand back the functions,
+    /// which Lua releases and frees on its next collection. Read again until neither figure moves.</summary>
+    static (long Managed, long Lua) Settled(LuaState lua)
+    {
+        (long Managed, long Lua) reading = (-1, -1);
+        for (var i = 0; i < 10; i++)
         {
             lua.Collect();
             GC.Collect();
             GC.WaitForPendingFinalizers();
+            lua.Collect();
+            var now = (GC.GetTotalMemory(forceFullCollection: true), lua.MemoryBytes);
+            if (now == reading)
+                break;
+            reading = now;
         }
+        return reading;
     }
 }
