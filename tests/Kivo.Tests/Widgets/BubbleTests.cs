@@ -3,10 +3,13 @@ using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Engine.Text;
 using Kivo.Runtime.UI;
+using Kivo.Tests.Rendering;
 
 namespace Kivo.Tests.Widgets;
 
-/// <summary>A speech bubble pages its text in lines of eight and faces the main camera.</summary>
+/// <summary>A speech bubble pages its text in lines of eight and faces the main camera. The main camera is found
+/// among every camera of the process, so these run alone.</summary>
+[Collection(SceneCollection.Name)]
 public sealed class BubbleTests : IDisposable
 {
     readonly World world = new(fixedStep: true);
