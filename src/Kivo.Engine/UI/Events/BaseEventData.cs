@@ -12,11 +12,4 @@ public class BaseEventData(EventSystem? eventSystem)
     public void Use() => Used = true;
 
     public void Reset() => Used = false;
-
-    /// <summary>The event system's selected node.</summary>
-    public Node? SelectedObject
-    {
-        get => EventSystem?.CurrentSelected;
-        set => EventSystem?.SetSelected(value, this);
-    }
 }
