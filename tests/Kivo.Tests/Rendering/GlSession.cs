@@ -1,5 +1,9 @@
 using System.Collections.Concurrent;
 using Kivo.Desktop.Window;
+using Kivo.Engine.Devices;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.Scene;
+using Xunit;
 
 namespace Kivo.Tests.Rendering;
 
@@ -50,6 +54,33 @@ public class GlSession : IDisposable
             }
         });
         return done.Task;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="draw"/> on the window's thread with a fresh fixed-step world whose frames the window
+    /// draws, then puts the headless devices back; skips the test when there is no window.
+    /// </summary>
+    public Task<T> RenderWorld<T>(Func<World, T> draw)
+    {
+        if (SkipReason is { } reason)
+            Assert.Skip(reason);
+        return Run(() =>
+        {
+            var window = Window!;
+            DeviceSet.Use(new DeviceSet(window, window, window.Graphics));
+            using var world = new World(fixedStep: true);
+            var render = new RenderSystem(window.Graphics);
+            render.Attach(world);
+            try
+            {
+                return draw(world);
+            }
+            finally
+            {
+                render.Detach(world);
+                DeviceSet.Use(DeviceSet.Headless());
+            }
+        });
     }
 
     public void Dispose()
