@@ -3,6 +3,7 @@ using Kivo.Desktop.Window;
 using Kivo.Engine.Devices;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
+using Kivo.Engine.UI;
 using Xunit;
 
 namespace Kivo.Tests.Rendering;
@@ -60,7 +61,20 @@ public class GlSession : IDisposable
     /// Runs <paramref name="draw"/> on the window's thread with a fresh fixed-step world whose frames the window
     /// draws, then puts the headless devices back; skips the test when there is no window.
     /// </summary>
-    public Task<T> RenderWorld<T>(Func<World, T> draw)
+    public Task<T> RenderWorld<T>(Func<World, T> draw) => RenderWorld(draw, releaseUIShaders: false);
+
+    /// <summary>As <see cref="RenderWorld{T}(Func{World, T})"/> for UI, whose shaders are let go afterwards.</summary>
+    public Task<T> RenderUI<T>(Func<World, T> draw) => RenderWorld(draw, releaseUIShaders: true);
+
+    /// <summary>The UI shaders are shared by every test, but their programs belong to the window that drew them
+    /// and go with it.</summary>
+    public static void ReleaseUIShaders()
+    {
+        EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/Default"));
+        EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/DefaultETC1"));
+    }
+
+    Task<T> RenderWorld<T>(Func<World, T> draw, bool releaseUIShaders)
     {
         if (SkipReason is { } reason)
             Assert.Skip(reason);
@@ -78,6 +92,8 @@ public class GlSession : IDisposable
             finally
             {
                 render.Detach(world);
+                if (releaseUIShaders)
+                    ReleaseUIShaders();
                 DeviceSet.Use(DeviceSet.Headless());
             }
         });

@@ -3,7 +3,6 @@ using Kivo.Engine.Devices;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Engine.Text;
-using Kivo.Engine.UI;
 using Kivo.Tests.Text;
 using Xunit;
 
@@ -80,9 +79,7 @@ internal static class OffscreenWindow
             finally
             {
                 render.Detach(world);
-                // The shaders are shared by every test; their programs belong to this window and go with it.
-                EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/Default"));
-                EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/DefaultETC1"));
+                GlSession.ReleaseUIShaders();
             }
         }
         finally
