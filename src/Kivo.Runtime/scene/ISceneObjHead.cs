@@ -28,8 +28,6 @@ public sealed class ISceneObjHead : Component
     [NotCopied]
     Vector3 m_bindOffset;
     [NotCopied]
-    RectTransform? m_trans;
-    [NotCopied]
     Vector3 m_startPos;
     [NotCopied]
     bool m_iscustom;
@@ -63,7 +61,6 @@ public sealed class ISceneObjHead : Component
     public void UpdateTransFrom()
     {
         m_iscustom = false;
-        m_trans = GetComponent<RectTransform>();
         m_uiComp = GetComponent<UIComponent>();
         m_default_pos = new Vector3(500f, -2000f, 0f);
     }
