@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
-using Kivo.Engine.UI;
 using Kivo.Lua;
 using Kivo.Runtime.Core;
 using Kivo.Runtime.UI;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kivo.Engine.Animation;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;

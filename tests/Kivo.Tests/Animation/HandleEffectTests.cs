@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Particles;
 using Kivo.Engine.Rendering;
-using Kivo.Engine.Scene;
 using Kivo.Runtime.Resources;
 using Kivo.Runtime.Scene;
 using Kivo.Tests.Runtime;

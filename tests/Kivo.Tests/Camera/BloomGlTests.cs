@@ -2,7 +2,6 @@ using System.Numerics;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Tests.Rendering;
-using Xunit;
 
 namespace Kivo.Tests.Cameras;
 

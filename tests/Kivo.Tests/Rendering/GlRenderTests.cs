@@ -2,7 +2,6 @@ using System.Numerics;
 using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
-using Xunit;
 
 namespace Kivo.Tests.Rendering;
 

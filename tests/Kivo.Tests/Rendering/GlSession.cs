@@ -4,7 +4,6 @@ using Kivo.Engine.Devices;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Engine.UI;
-using Xunit;
 
 namespace Kivo.Tests.Rendering;
 

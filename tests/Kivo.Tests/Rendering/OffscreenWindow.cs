@@ -4,7 +4,6 @@ using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Engine.Text;
 using Kivo.Tests.Text;
-using Xunit;
 
 namespace Kivo.Tests.Rendering;
 

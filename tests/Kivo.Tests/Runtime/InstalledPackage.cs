@@ -4,7 +4,6 @@ using Kivo.Engine.Scene;
 using Kivo.Runtime.Core;
 using Kivo.Runtime.Resources;
 using Kivo.Tests.Pack;
-using Xunit;
 
 namespace Kivo.Tests.Runtime;
 

@@ -1,5 +1,4 @@
 using Kivo.Engine.Rendering;
-using Kivo.Engine.Scene;
 using Kivo.Runtime.Resources;
 using Kivo.Tests.Pack;
 using Kivo.Tests.Runtime;

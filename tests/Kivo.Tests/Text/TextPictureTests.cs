@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
-using Kivo.Engine.Text;
 using Kivo.Engine.UI;
 using Kivo.Tests.Rendering;
 using Label = Kivo.Engine.UI.Text;

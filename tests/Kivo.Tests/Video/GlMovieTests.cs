@@ -1,7 +1,6 @@
 using Kivo.Engine.Audio;
 using Kivo.Engine.Content;
 using Kivo.Engine.Rendering;
-using Kivo.Engine.Scene;
 using Kivo.Runtime.ScriptApi;
 using Kivo.Runtime.Video;
 using Kivo.Tests.Runtime;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Audio;
 using Kivo.Engine.Rendering;
-using Kivo.Engine.Scene;
 using Kivo.Engine.UI;
 using Kivo.Engine.Video;
 using Kivo.Tests.UI;

@@ -1,4 +1,3 @@
-using Kivo.Engine.Scene;
 
 namespace Kivo.Engine.UI;
 
