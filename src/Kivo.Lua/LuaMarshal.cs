@@ -33,10 +33,6 @@ public static unsafe partial class LuaMarshal
 
     public static bool IsNumber(IntPtr l, int index) => LuaApi.Type(l, index) == LuaApi.TypeNumber;
 
-    public static bool IsBoolean(IntPtr l, int index) => LuaApi.Type(l, index) is LuaApi.TypeBoolean or LuaApi.TypeNil or LuaApi.TypeNone;
-
-    public static bool IsString(IntPtr l, int index) => LuaApi.Type(l, index) is LuaApi.TypeString or LuaApi.TypeNumber or LuaApi.TypeNil or LuaApi.TypeNone;
-
     public static bool IsTable(IntPtr l, int index) => LuaApi.Type(l, index) is LuaApi.TypeTable or LuaApi.TypeNil or LuaApi.TypeNone;
 
     public static bool IsFunction(IntPtr l, int index) => LuaApi.Type(l, index) is LuaApi.TypeFunction or LuaApi.TypeNil or LuaApi.TypeNone;

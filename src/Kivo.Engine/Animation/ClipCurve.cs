@@ -50,9 +50,6 @@ public sealed class ClipCurve
 
     public string Path { get; }
 
-    /// <summary>The curve's keys are quaternions (<see cref="EvaluateRotation"/>), not Euler angles.</summary>
-    public bool IsQuaternion => rotations is not null;
-
     public CurveProperty Property { get; }
 
     /// <summary>The time of the last key.</summary>

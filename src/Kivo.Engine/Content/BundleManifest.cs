@@ -41,26 +41,6 @@ public sealed class BundleManifest : EngineObject
     /// <summary>The bundles this one names itself, in the order the packer wrote them.</summary>
     public string[] GetDirectDependencies(string bundle) => dependencies.GetValueOrDefault(bundle) ?? none;
 
-    /// <summary>Every bundle this one needs, directly or not; each after the ones it needs itself.</summary>
-    public string[] GetAllDependencies(string bundle)
-    {
-        var order = new List<string>();
-        var seen = new HashSet<string>(StringComparer.Ordinal) { bundle };
-        Visit(bundle);
-        return [.. order];
-
-        void Visit(string name)
-        {
-            foreach (var dependency in GetDirectDependencies(name))
-            {
-                if (!seen.Add(dependency))
-                    continue;
-                Visit(dependency);
-                order.Add(dependency);
-            }
-        }
-    }
-
     /// <summary>The first cycle met, as the names along it with the first repeated at the end; null when none.</summary>
     public static List<string>? FindCycle(IReadOnlyDictionary<string, string[]> dependencies)
     {

@@ -20,8 +20,6 @@ public sealed class HeadlessGraphics : IGraphicsDevice
 
     public int LiveMeshes => meshes.Count;
 
-    public int LivePrograms => programs.Count;
-
     public int LiveRenderTargets => targets.Count;
 
     /// <summary>Draws in the last executed list.</summary>

@@ -34,8 +34,6 @@ public sealed class InputState
 
     public int CompositionCursor { get; private set; }
 
-    public bool AnyKeyPressed => pressed.Count > 0 || PointerPressed;
-
     public bool IsKeyHeld(Key key) => held.Contains(key);
 
     public bool WasKeyPressed(Key key) => pressed.Contains(key);

@@ -21,8 +21,6 @@ public sealed class PolygonCollider2D : Component
         set => points = value is null ? [] : (Vector2[])value.Clone();
     }
 
-    public int PointCount => points.Length;
-
     /// <summary>Whether the point, in world space, lies inside the polygon; false while the collider is off.</summary>
     public bool OverlapPoint(Vector2 point)
     {

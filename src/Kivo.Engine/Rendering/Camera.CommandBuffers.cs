@@ -16,7 +16,5 @@ public sealed partial class Camera
             commandBuffers.Add(buffer);
     }
 
-    public void RemoveCommandBuffer(CameraEvent stage, CommandBuffer buffer) => commandBuffers.Remove(buffer);
-
     public void RemoveAllCommandBuffers() => commandBuffers.Clear();
 }

@@ -55,8 +55,6 @@ public sealed partial class Camera : Component
         }
     }
 
-    public static IReadOnlyList<Camera> AllCameras => RenderRegistry.Cameras;
-
     /// <summary>The viewport in pixels of the target.</summary>
     public Rect PixelRect
     {
@@ -152,8 +150,6 @@ public sealed partial class Camera : Component
         var origin = Vector3.Transform(near, toWorld);
         return new Ray(origin, Vector3.Transform(far, toWorld) - origin);
     }
-
-    public Ray ViewportPointToRay(Vector3 viewport) => ScreenPointToRay(ViewportToScreenPoint(viewport));
 
     Matrix4x4 CameraToWorldMatrix => Matrix4x4.Invert(WorldToCameraMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
 

@@ -34,12 +34,7 @@ public abstract class MaterialProperties
 
     public float GetFloat(string name) => GetVectorValue(ShaderPropertyIds.Of(name), Vector4.Zero).X;
 
-    public int GetInt(string name) => (int)GetFloat(name);
-
     public Vector4 GetVector(string name) => GetVectorValue(ShaderPropertyIds.Of(name), Vector4.Zero);
-
-    public Matrix4x4 GetMatrix(string name) =>
-        TryGetValue(ShaderPropertyIds.Of(name), out var value) ? value.Matrix : Matrix4x4.Identity;
 
     public Texture? GetTexture(string name) =>
         TryGetValue(ShaderPropertyIds.Of(name), out var value) ? value.Texture : null;

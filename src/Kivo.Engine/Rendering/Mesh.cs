@@ -27,7 +27,6 @@ public sealed class Mesh : EngineObject
     IGraphicsDevice? device;
     bool dirty = true;
     bool uploadedSkinned;
-    bool boundsSet;
 
     public Mesh(string name = "Mesh")
         : base(name)
@@ -55,7 +54,7 @@ public sealed class Mesh : EngineObject
         }
     }
 
-    /// <summary>Setting positions recomputes the bounds unless they were set by hand.</summary>
+    /// <summary>Setting positions recomputes the bounds.</summary>
     public Vector3[] Positions
     {
         get => positions;
@@ -63,8 +62,7 @@ public sealed class Mesh : EngineObject
         {
             positions = value ?? [];
             dirty = true;
-            if (!boundsSet)
-                RecalculateBounds();
+            RecalculateBounds();
         }
     }
 
@@ -164,13 +162,6 @@ public sealed class Mesh : EngineObject
             max = Vector3.Max(max, p);
         }
         Bounds = Bounds.FromMinMax(min, max);
-    }
-
-    /// <summary>Fixes the bounds so that later position changes keep them (for meshes a shader moves).</summary>
-    public void SetBounds(Bounds bounds)
-    {
-        Bounds = bounds;
-        boundsSet = true;
     }
 
     public void Clear()

@@ -14,6 +14,4 @@ public readonly record struct Ray
     public Vector3 Origin { get; }
 
     public Vector3 Direction { get; }
-
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
 }

@@ -72,14 +72,6 @@ public sealed class Texture2D : Texture
         return result;
     }
 
-    public Color[] GetPixels()
-    {
-        var result = new Color[Width * Height];
-        for (var i = 0; i < result.Length; i++)
-            result[i] = new Color32(pixels[i * 4], pixels[i * 4 + 1], pixels[i * 4 + 2], pixels[i * 4 + 3]);
-        return result;
-    }
-
     public void SetPixels32(ReadOnlySpan<Color32> colors)
     {
         CheckLength(colors.Length);

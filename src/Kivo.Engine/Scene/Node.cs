@@ -201,8 +201,6 @@ public sealed class Node : EngineObject
 
     internal void SetActiveSilently(bool value) => activeSelf = value;
 
-    internal void MarkPersistent(bool value) => IsPersistent = value;
-
     internal List<Component> ComponentList => components;
 
     private protected override void OnDestroying()

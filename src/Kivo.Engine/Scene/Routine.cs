@@ -24,8 +24,6 @@ public sealed class Routine
 
     internal double WakeAt { get; set; }
 
-    internal bool WakeOnRealTime { get; set; }
-
     internal Func<bool>? Until { get; set; }
 
     internal Routine? Awaited { get; set; }

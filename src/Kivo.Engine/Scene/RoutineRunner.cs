@@ -79,8 +79,7 @@ public sealed class RoutineRunner
         }
         if (routine.WakeAt > 0)
         {
-            var now = routine.WakeOnRealTime ? world.Clock.RealTimeSinceStartup : world.Clock.Time;
-            if (now < routine.WakeAt)
+            if (world.Clock.Time < routine.WakeAt)
                 return false;
             routine.WakeAt = 0;
         }
@@ -131,8 +130,7 @@ public sealed class RoutineRunner
                 routine.Phase = RoutinePhase.FixedStep;
                 return true;
             case Wait.SecondsWait seconds:
-                routine.WakeOnRealTime = seconds.Real;
-                routine.WakeAt = (seconds.Real ? world.Clock.RealTimeSinceStartup : world.Clock.Time) + seconds.Duration;
+                routine.WakeAt = world.Clock.Time + seconds.Duration;
                 if (routine.WakeAt <= 0)
                     routine.WakeAt = double.Epsilon;
                 return true;

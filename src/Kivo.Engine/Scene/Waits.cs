@@ -8,10 +8,7 @@ public abstract class Wait
     public static readonly Wait FixedStep = new FixedStepWait();
 
     /// <summary>Scaled game seconds.</summary>
-    public static Wait Seconds(float seconds) => new SecondsWait(seconds, real: false);
-
-    /// <summary>Real seconds, untouched by time scale.</summary>
-    public static Wait RealSeconds(float seconds) => new SecondsWait(seconds, real: true);
+    public static Wait Seconds(float seconds) => new SecondsWait(seconds);
 
     public static Wait Until(Func<bool> condition) => new UntilWait(condition);
 
@@ -19,11 +16,9 @@ public abstract class Wait
 
     internal sealed class FixedStepWait : Wait;
 
-    internal sealed class SecondsWait(float seconds, bool real) : Wait
+    internal sealed class SecondsWait(float seconds) : Wait
     {
         public float Duration { get; } = seconds;
-
-        public bool Real { get; } = real;
     }
 
     internal sealed class UntilWait(Func<bool> condition) : Wait

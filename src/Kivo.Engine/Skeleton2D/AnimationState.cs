@@ -56,8 +56,6 @@ public sealed class AnimationState(SkeletonData data)
         remove => eventListeners.Remove(value);
     }
 
-    public int TrackCount => tracks.Count;
-
     public TrackEntry? GetCurrent(int trackIndex) => (uint)trackIndex < (uint)tracks.Count ? tracks[trackIndex] : null;
 
     /// <summary>Plays the named animation now on the track; null when the data has no such animation.</summary>
@@ -98,12 +96,6 @@ public sealed class AnimationState(SkeletonData data)
         };
         last.Next = entry;
         return entry;
-    }
-
-    public void ClearTrack(int trackIndex)
-    {
-        EndTrack(trackIndex);
-        Notify();
     }
 
     public void ClearTracks()

@@ -22,8 +22,6 @@ public sealed class SkeletonAnimation
 
     public float Duration { get; }
 
-    public IReadOnlyList<Timeline> Timelines => timelines;
-
     public IReadOnlyList<SkeletonEvent> Events => events;
 
     public bool Keys(int propertyId) => keyed.Contains(propertyId);

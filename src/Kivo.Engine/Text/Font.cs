@@ -182,11 +182,7 @@ public sealed class Font : EngineObject
         return new GlyphInfo(GetAdvance(codepoint, size), 0, 0, 0, 0, Vector2.Zero, Vector2.Zero);
     }
 
-    internal float AscentEms => face.Ascent;
-
     internal float DescentEms => face.Descent;
-
-    internal float LineGapEms => face.LineGap;
 
     protected override void OnDestroyed()
     {

@@ -171,10 +171,6 @@ public class Text : MaskableGraphic, ILayoutElement
 
     public virtual int LayoutPriority => 0;
 
-    /// <summary>The pivot of the rectangle point that an alignment keeps still.</summary>
-    public static Vector2 GetAlignmentPivot(Alignment anchor) =>
-        new((int)anchor % 3 / 2f, 1 - (int)anchor / 3 / 2f);
-
     /// <summary>The settings this label lays out with, for a rectangle of <paramref name="extents"/> pixels.</summary>
     public TextGenerationSettings GetGenerationSettings(Vector2 extents) => new()
     {

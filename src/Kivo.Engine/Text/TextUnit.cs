@@ -44,7 +44,4 @@ internal struct TextUnit
 }
 
 /// <summary>An inline quad's shape: its height in pixels, its width as a multiple of that, and its texture rectangle.</summary>
-internal readonly record struct QuadShape(float Size, float X, float Y, float Width, float Height)
-{
-    public float PixelWidth => Height > 0 ? Size * Width / Height : 0;
-}
+internal readonly record struct QuadShape(float Size, float X, float Y, float Width, float Height);

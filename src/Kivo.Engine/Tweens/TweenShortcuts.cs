@@ -13,21 +13,8 @@ public static class TweenShortcuts
     public static ValueTween<Color> TweenColor(this Graphic graphic, Color to, float duration) =>
         Tweener.To(() => graphic.Color, c => graphic.Color = c, to, duration, graphic);
 
-    /// <summary>Fades the graphic's own colour, leaving its red, green and blue as they are at each step.</summary>
-    public static ValueTween<float> TweenAlpha(this Graphic graphic, float to, float duration) =>
-        Tweener.To(() => graphic.Color.A, a => graphic.Color = graphic.Color with { A = a }, to, duration, graphic);
-
     public static ValueTween<float> TweenFillAmount(this Image image, float to, float duration) =>
         Tweener.To(() => image.FillAmount, f => image.FillAmount = f, to, duration, image);
-
-    public static ValueTween<Vector3> TweenLocalPosition(this Transform transform, Vector3 to, float duration) =>
-        Tweener.To(() => transform.LocalPosition, p => transform.LocalPosition = p, to, duration, transform.Node);
-
-    public static ValueTween<Vector3> TweenLocalScale(this Transform transform, Vector3 to, float duration) =>
-        Tweener.To(() => transform.LocalScale, s => transform.LocalScale = s, to, duration, transform.Node);
-
-    public static ValueTween<Vector2> TweenAnchoredPosition(this RectTransform rect, Vector2 to, float duration) =>
-        Tweener.To(() => rect.AnchoredPosition, p => rect.AnchoredPosition = p, to, duration, rect.Node);
 
     /// <summary>Turns the node's local rotation to, or by, Euler angles in degrees.</summary>
     public static Tween TweenLocalRotation(this Transform transform, Vector3 angles, float duration, RotateMode mode = RotateMode.Fast)

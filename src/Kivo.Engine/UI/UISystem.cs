@@ -37,9 +37,6 @@ internal sealed class UISystem
 
     public List<GraphicRaycaster> Raycasters { get; } = new(8);
 
-    /// <summary>Draws of the last overlay pass, for inspection.</summary>
-    public DrawList OverlayDraws => overlayDraws;
-
     public static UISystem For(World world) => systems.GetValue(world, static w => new UISystem(w));
 
     public void Add(Canvas canvas)

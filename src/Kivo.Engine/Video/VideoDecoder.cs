@@ -15,7 +15,6 @@ internal sealed class VideoDecoder : IDisposable
     const int Buffers = 4;
 
     readonly VideoClip clip;
-    readonly string program;
     readonly int frameBytes;
     readonly Queue<Picture> ready = new(Buffers);
     readonly Stack<byte[]> free = new(Buffers);
@@ -34,7 +33,6 @@ internal sealed class VideoDecoder : IDisposable
     public VideoDecoder(VideoClip clip, int width, int height, bool withSound, string program)
     {
         this.clip = clip;
-        this.program = program;
         Width = width;
         Height = height;
         frameBytes = width * height * 4;

@@ -71,8 +71,6 @@ public sealed class VideoPlayer : Component
     /// <summary>The decoding program this player runs; <see cref="VideoTools.Ffmpeg"/> when it is made.</summary>
     public string Decoder { get; set; } = VideoTools.Ffmpeg;
 
-    public bool IsPrepared => state is PlayerState.Prepared or PlayerState.Playing or PlayerState.Paused;
-
     public bool IsPlaying => state == PlayerState.Playing;
 
     public bool IsPaused => state == PlayerState.Paused;

@@ -24,7 +24,7 @@ internal static unsafe class StructModule
         }
         try
         {
-            var format = new StructFormat(CheckFormat(l, "struct.pack"));
+            var format = new StructFormat(CheckFormat(l));
             var length = 0;
             var argument = 2;
             while (format.Next(out var kind, out var size))
@@ -90,7 +90,7 @@ internal static unsafe class StructModule
         }
         try
         {
-            var formatText = CheckFormat(l, "struct.unpack").ToString();
+            var formatText = CheckFormat(l).ToString();
             if (LuaMarshal.TypeOf(l, 2) != 4)
             {
                 return LuaMarshal.ArgumentError(state, l, 2, "struct.unpack", 2, "data", "string");
@@ -176,7 +176,7 @@ internal static unsafe class StructModule
         }
         try
         {
-            var format = new StructFormat(CheckFormat(l, "struct.size"));
+            var format = new StructFormat(CheckFormat(l));
             var length = 0;
             while (format.Next(out var kind, out var size))
             {
@@ -199,7 +199,7 @@ internal static unsafe class StructModule
         }
     }
 
-    private static ReadOnlySpan<char> CheckFormat(IntPtr l, string member) =>
+    private static ReadOnlySpan<char> CheckFormat(IntPtr l) =>
         LuaMarshal.TypeOf(l, 1) == 4
             ? LuaMarshal.ToStringOrNull(l, 1)
             : throw new FormatException("the format (argument #1) must be a string");

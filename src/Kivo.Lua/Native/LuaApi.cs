@@ -24,7 +24,6 @@ internal static unsafe class LuaApi
     public const int TypeUserdata = 7;
     public const int TypeThread = 8;
 
-    public const int GcCollect = 2;
     public const int GcCount = 3;
     public const int GcCountBytes = 4;
 

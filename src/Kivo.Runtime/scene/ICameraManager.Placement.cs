@@ -115,6 +115,6 @@ public static partial class ICameraManager
     {
         var span = position - origin;
         var length = span.Length();
-        return length > 0f && SceneRaycast.Raycast(origin, span / length, length, mask, out m_cameraHit);
+        return length > 0f && SceneRaycast.Raycast(origin, span / length, length, mask, out _);
     }
 }

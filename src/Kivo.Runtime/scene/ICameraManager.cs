@@ -24,7 +24,6 @@ public static partial class ICameraManager
     }
 
     static bool bCheckHit;
-    static SceneHit m_cameraHit;
     static Vector3 m_offvec3;
     static ISceneObject? m_lookatobj;
     static Vector3 m_lookatpos;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
-using Kivo.Engine.UI;
 using Kivo.Lua;
 using Kivo.Runtime.Core;
 using Kivo.Runtime.UI;
@@ -27,8 +26,6 @@ public sealed class ISceneObjHead : Component
     Node? m_rootObj;
     [NotCopied]
     Vector3 m_bindOffset;
-    [NotCopied]
-    RectTransform? m_trans;
     [NotCopied]
     Vector3 m_startPos;
     [NotCopied]
@@ -63,7 +60,6 @@ public sealed class ISceneObjHead : Component
     public void UpdateTransFrom()
     {
         m_iscustom = false;
-        m_trans = GetComponent<RectTransform>();
         m_uiComp = GetComponent<UIComponent>();
         m_default_pos = new Vector3(500f, -2000f, 0f);
     }

@@ -78,7 +78,6 @@ public sealed partial class VideoPlayerEx
         else
         {
             var request = VideoClip.LoadBuiltinAsync(m_fpInResFolder);
-            _rrVideoClip = request;
             while (!request.IsDone)
                 yield return null;
             _vclip = request.Clip;

@@ -22,7 +22,6 @@ public sealed partial class VideoPlayerEx : Component
     int _loadClipState;
     VideoPlayer? _curr;
     AudioSource? _auds;
-    VideoClipRequest? _rrVideoClip;
     VideoClip? _vclip;
     Action? m_callReady;
     Action? m_callEnd;
@@ -65,7 +64,6 @@ public sealed partial class VideoPlayerEx : Component
     public VideoPlayerEx Init(string fpRes, Action? callReady, Action? callEnd, Action? callDestroy)
     {
         _isAppQuit = false;
-        _rrVideoClip = null;
         m_callReady = callReady;
         m_callEnd = callEnd;
         m_callDestroy = callDestroy;
@@ -152,7 +150,6 @@ public sealed partial class VideoPlayerEx : Component
             Unsubscribe(_curr);
         _curr = null;
         _auds = null;
-        _rrVideoClip = null;
         _error_msg = null;
         if (m_isNewRTexture && m_rtTarget is not null)
             DestroyImmediate(m_rtTarget);

@@ -1,7 +1,4 @@
-using Kivo.Engine.Content;
-using Kivo.Engine.Loop;
 using Kivo.Engine.Scene;
-using Kivo.Runtime.Core;
 using Kivo.Runtime.Resources;
 using Kivo.Tests.Pack;
 using Kivo.Tests.Runtime;
@@ -28,6 +25,7 @@ public sealed class AnimatedGame : IDisposable
         """;
 
     readonly PackFixture pack = new();
+    readonly InstalledPackage installed;
 
     public AnimatedGame()
     {
@@ -56,25 +54,19 @@ public sealed class AnimatedGame : IDisposable
             var path = Path.Join(source, model);
             File.WriteAllText(path, File.ReadAllText(path).Replace("BODY", Body, StringComparison.Ordinal));
         }
-        var (packed, problems) = pack.Pack(source);
-        Assert.True(packed, string.Join("\n", problems));
-        Persistent = Directory.CreateTempSubdirectory("kivo-anim-data-").FullName + "/";
-        GameFile.Configure(Persistent, pack.Output);
-        FileList.GetInstance().InitWithText(FileListFormat.Decode(File.ReadAllBytes(Path.Join(pack.Output, FileListFormat.FileName))));
+        installed = new InstalledPackage(pack, source, "kivo-anim-data-");
     }
 
     public World World { get; private set; } = null!;
 
-    public string Persistent { get; }
+    public string Persistent => installed.Persistent;
 
     /// <summary>A stepped world whose frame raises the runtime's frame event, with the reader and the resource
     /// manager started as start-up does. Called from the scenario's constructor, so the world flows into it.</summary>
     public void Start()
     {
         World = new World(fixedStep: true);
-        World.AddSystem(FrameStage.Update, () => EventManager.OnEvent(EventManager.EventType.Update));
-        AssetBundleManager.Init();
-        ResourceManager.Init();
+        InstalledPackage.StartManagers(World);
     }
 
     public void Stop()
@@ -89,6 +81,15 @@ public sealed class AnimatedGame : IDisposable
         Eventually.Steps(done, World.Step, "the awaited condition");
     }
 
+    /// <summary>A handle for the template, stepped until it has loaded; <paramref name="before"/> sees it first.</summary>
+    public IPrefab Made(string name, Action<IPrefab>? before = null)
+    {
+        var handle = ResourceManager.CreatePrefab(name, null)!;
+        before?.Invoke(handle);
+        StepUntil(() => handle.bComplete);
+        return handle;
+    }
+
     public void Step(int frames)
     {
         for (var i = 0; i < frames; i++)
@@ -97,9 +98,7 @@ public sealed class AnimatedGame : IDisposable
 
     public void Dispose()
     {
-        GameFile.Configure(RuntimeStatics.Persistent, RuntimeStatics.Package);
-        FileList.GetInstance().InitWithText(string.Empty);
-        Directory.Delete(Persistent, recursive: true);
+        installed.Dispose();
         pack.Dispose();
     }
 }

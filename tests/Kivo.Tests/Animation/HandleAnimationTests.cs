@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kivo.Engine.Animation;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
@@ -25,14 +24,6 @@ public sealed class HandleAnimationTests : IClassFixture<AnimatedGame>, IDisposa
 
     public void Dispose() => game.Stop();
 
-    IPrefab Made(string name, Action<IPrefab>? before = null)
-    {
-        var handle = ResourceManager.CreatePrefab(name, null)!;
-        before?.Invoke(handle);
-        game.StepUntil(() => handle.bComplete);
-        return handle;
-    }
-
     static Node Part(IPrefab handle, string name) => handle.GetTransform(name)!.Node;
 
     static MeshRenderer BodyRenderer(IPrefab handle) => Part(handle, "Body").GetComponent<MeshRenderer>()!;
@@ -40,7 +31,7 @@ public sealed class HandleAnimationTests : IClassFixture<AnimatedGame>, IDisposa
     [Fact]
     public void A_model_whose_clip_is_a_bundle_of_its_own_stays_hidden_until_the_clip_arrives_and_plays_at_once()
     {
-        var hero = Made(AnimatedGame.Hero, h =>
+        var hero = game.Made(AnimatedGame.Hero, h =>
         {
             h.SetAnimDir("anim\\hero");
             h.PlayAnim("idle");
@@ -62,7 +53,7 @@ public sealed class HandleAnimationTests : IClassFixture<AnimatedGame>, IDisposa
     [Fact]
     public void Without_a_clip_folder_no_clip_is_requested_and_nothing_is_hidden()
     {
-        var hero = Made(AnimatedGame.Hero, h => h.PlayAnim("idle"));
+        var hero = game.Made(AnimatedGame.Hero, h => h.PlayAnim("idle"));
         game.Step(3);
 
         Assert.True(BodyRenderer(hero).Enabled);
@@ -75,7 +66,7 @@ public sealed class HandleAnimationTests : IClassFixture<AnimatedGame>, IDisposa
     [Fact]
     public void On_a_clip_player_reset_switches_at_once_no_reset_fades_and_start_times_past_the_end_are_ignored()
     {
-        var hero = Made(AnimatedGame.Hero, h =>
+        var hero = game.Made(AnimatedGame.Hero, h =>
         {
             h.SetAnimDir("anim/hero/");
             h.LoadAnim("idle|wave");
@@ -102,7 +93,7 @@ public sealed class HandleAnimationTests : IClassFixture<AnimatedGame>, IDisposa
     [Fact]
     public void A_cut_scene_clip_fades_in_on_the_clip_player_from_its_start_and_never_drives_a_state_machine()
     {
-        var hero = Made(AnimatedGame.Hero, h =>
+        var hero = game.Made(AnimatedGame.Hero, h =>
         {
             h.SetAnimDir("anim/hero");
             h.LoadAnim("idle|wave");
@@ -117,7 +108,7 @@ public sealed class HandleAnimationTests : IClassFixture<AnimatedGame>, IDisposa
         Assert.Equal((false, 1f), (player["idle"]!.Enabled, player["wave"]!.Weight));
         hero.Destroy();
 
-        var walker = Made(AnimatedGame.Walker, w => w.PlayAnim("idle"));
+        var walker = game.Made(AnimatedGame.Walker, w => w.PlayAnim("idle"));
         var animator = walker.gameObject!.GetComponent<Animator>()!;
         walker.PlayCGAnim("wave");
         Assert.Equal(("idle", false), (animator.CurrentState, animator.IsInTransition));
@@ -127,7 +118,7 @@ public sealed class HandleAnimationTests : IClassFixture<AnimatedGame>, IDisposa
     [Fact]
     public void Stopping_keeps_the_pose_and_continuing_goes_on_from_where_it_stopped()
     {
-        var hero = Made(AnimatedGame.Hero, h =>
+        var hero = game.Made(AnimatedGame.Hero, h =>
         {
             h.SetAnimDir("anim/hero");
             h.PlayAnim("idle");
@@ -154,7 +145,7 @@ public sealed class HandleAnimationTests : IClassFixture<AnimatedGame>, IDisposa
     [Fact]
     public void On_a_state_machine_reset_fades_and_no_reset_switches_and_stopping_disables_it()
     {
-        var walker = Made(AnimatedGame.Walker, w => w.PlayAnim("idle"));
+        var walker = game.Made(AnimatedGame.Walker, w => w.PlayAnim("idle"));
         var animator = walker.gameObject!.GetComponent<Animator>()!;
         Assert.Equal("idle", animator.CurrentState);
 
@@ -175,12 +166,12 @@ public sealed class HandleAnimationTests : IClassFixture<AnimatedGame>, IDisposa
     [Fact]
     public void A_speed_asked_before_creation_gives_way_to_the_particle_speed_on_every_clip_and_machine()
     {
-        var walker = Made(AnimatedGame.Walker, w =>
+        var walker = game.Made(AnimatedGame.Walker, w =>
         {
             w.SetAnimScale(3f, false);
             w.PlayAnim("idle");
         });
-        var hero = Made(AnimatedGame.Hero, h =>
+        var hero = game.Made(AnimatedGame.Hero, h =>
         {
             h.SetAnimDir("anim/hero");
             h.LoadAnim("idle");

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Particles;
 using Kivo.Engine.Rendering;
-using Kivo.Engine.Scene;
 using Kivo.Runtime.Resources;
 using Kivo.Runtime.Scene;
 using Kivo.Tests.Runtime;
@@ -24,21 +23,13 @@ public sealed class HandleEffectTests : IClassFixture<AnimatedGame>, IDisposable
 
     public void Dispose() => game.Stop();
 
-    IPrefab Made(string name, Action<IPrefab>? before = null)
-    {
-        var handle = ResourceManager.CreatePrefab(name, null)!;
-        before?.Invoke(handle);
-        game.StepUntil(() => handle.bComplete);
-        return handle;
-    }
-
     static ParticleSystem Effect(IPrefab handle, string name) => handle.GetTransform(name)!.Node.GetComponent<ParticleSystem>()!;
 
     [Fact]
     public void A_start_in_the_past_asked_before_creation_counts_the_time_since_it_was_asked()
     {
         float askedAt = 0;
-        var posed = Made(AnimatedGame.Posed, p =>
+        var posed = game.Made(AnimatedGame.Posed, p =>
         {
             p.SetParticleTime(-1f);
             p.SetParticleTime(0.25f);
@@ -63,7 +54,7 @@ public sealed class HandleEffectTests : IClassFixture<AnimatedGame>, IDisposable
     [Fact]
     public void Particle_scaling_follows_the_adapt_type_and_zero_leaves_it_as_it_was()
     {
-        var hero = Made(AnimatedGame.Hero, h =>
+        var hero = game.Made(AnimatedGame.Hero, h =>
         {
             h.SetParticleSpeed(2f);
             h.SetAdaptToParentScale(1);

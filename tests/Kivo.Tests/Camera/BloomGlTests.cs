@@ -1,9 +1,7 @@
 using System.Numerics;
-using Kivo.Engine.Devices;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Tests.Rendering;
-using Xunit;
 
 namespace Kivo.Tests.Cameras;
 
@@ -13,38 +11,24 @@ public sealed class BloomGlTests(GlSession gl) : IClassFixture<GlSession>
     /// <summary>A white square on black, drawn by a camera with a post-process layer and, when asked, a bloom volume.</summary>
     async Task<(byte[] Pixels, int Width)> Render(bool bloom, float intensity = 2f)
     {
-        if (gl.SkipReason is { } reason)
-            Assert.Skip(reason);
-        return await gl.Run(() =>
+        return await gl.RenderWorld(world =>
         {
-            var window = gl.Window!;
-            DeviceSet.Use(new DeviceSet(window, window, window.Graphics));
-            using var world = new World(fixedStep: true);
-            var render = new RenderSystem(window.Graphics);
-            render.Attach(world);
-            try
-            {
-                var cameraNode = new Node("camera");
-                cameraNode.Transform.Position = new Vector3(0, 0, -1);
-                var camera = cameraNode.AddComponent<Kivo.Engine.Rendering.Camera>();
-                camera.Orthographic = true;
-                camera.OrthographicSize = 1;
-                camera.BackgroundColor = new Color(0, 0, 0, 1);
-                cameraNode.AddComponent<PostProcessLayer>();
-                var volume = new Node("BloomGlobal").AddComponent<PostProcessVolume>();
-                volume.Profile!.Bloom = BloomSettings.Default with { Enabled = bloom, Intensity = intensity, Threshold = 0.5f, Diffusion = 5f };
-                var white = new Material(Shader.FromSource("camera/white.shader", ShaderSources.Flat("Camera/White")));
-                white.SetColor("_Color", new Color(1, 1, 1, 1));
-                var square = new Node("square");
-                square.AddComponent<MeshFilter>().Mesh = Meshes.Quad(0.5f, 0.5f);
-                square.AddComponent<MeshRenderer>().Material = white;
-                world.Step();
-                return (window.Graphics.ReadScreen(out var width, out _), width);
-            }
-            finally
-            {
-                DeviceSet.Use(DeviceSet.Headless());
-            }
+            var cameraNode = new Node("camera");
+            cameraNode.Transform.Position = new Vector3(0, 0, -1);
+            var camera = cameraNode.AddComponent<Kivo.Engine.Rendering.Camera>();
+            camera.Orthographic = true;
+            camera.OrthographicSize = 1;
+            camera.BackgroundColor = new Color(0, 0, 0, 1);
+            cameraNode.AddComponent<PostProcessLayer>();
+            var volume = new Node("BloomGlobal").AddComponent<PostProcessVolume>();
+            volume.Profile!.Bloom = BloomSettings.Default with { Enabled = bloom, Intensity = intensity, Threshold = 0.5f, Diffusion = 5f };
+            var white = new Material(Shader.FromSource("camera/white.shader", ShaderSources.Flat("Camera/White")));
+            white.SetColor("_Color", new Color(1, 1, 1, 1));
+            var square = new Node("square");
+            square.AddComponent<MeshFilter>().Mesh = Meshes.Quad(0.5f, 0.5f);
+            square.AddComponent<MeshRenderer>().Material = white;
+            world.Step();
+            return (gl.Window!.Graphics.ReadScreen(out var width, out _), width);
         });
     }
 

@@ -1,14 +1,10 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
-using Kivo.Desktop.Window;
-using Kivo.Engine.Devices;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Engine.Text;
 using Kivo.Engine.UI;
 using Kivo.Engine.UI.Controls;
 using Kivo.Tests.Rendering;
-using Kivo.Tests.Text;
 using Kivo.Tests.UI;
 using Label = Kivo.Engine.UI.Text;
 
@@ -16,7 +12,7 @@ namespace Kivo.Tests.Controls;
 
 /// <summary>A settings panel of every kind of control, drawn through real OpenGL at 1280 x 720 and read back.</summary>
 [Collection(UICollection.Name)]
-public sealed partial class ControlPictureTests
+public sealed class ControlPictureTests
 {
     const int Width = 1280;
     const int Height = 720;
@@ -35,7 +31,13 @@ public sealed partial class ControlPictureTests
     [Fact]
     public void A_panel_of_controls_draws_each_in_its_state_with_mixed_script_labels()
     {
-        var pixels = RenderOnOwnThread();
+        var pixels = OffscreenWindow.Render(Width, Height, "controls", (window, world, font) =>
+        {
+            Build(font);
+            world.Step();
+            world.Step();
+            return window.Graphics.ReadScreen(out _, out _);
+        });
         var path = Path.Combine(Path.GetTempPath(), $"kivo-controls-{Environment.ProcessId}.png");
         PngFile.Write(path, pixels, Width, Height);
         Color32 At(int x, int y) => Pixel(pixels, x, y);
@@ -167,94 +169,4 @@ public sealed partial class ControlPictureTests
     }
 
     static Color32 Pixel(byte[] pixels, int x, int y) => Picture.ScreenPixel(pixels, Width, Height, x, y);
-
-    static byte[] RenderOnOwnThread()
-    {
-        string[] names = ["MESA_GL_VERSION_OVERRIDE", "MESA_GLSL_VERSION_OVERRIDE", "SDL_VIDEO_DRIVER"];
-        var saved = Array.ConvertAll(names, Environment.GetEnvironmentVariable);
-        byte[]? result = null;
-        string? skip = null;
-        Exception? failure = null;
-        // A GL context is current on one thread only, so the window lives and dies on a thread of its own.
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                result = Render(out skip);
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
-        // Child processes of later tests must see the environment they would have seen without this one.
-        for (var i = 0; i < names.Length; i++)
-            SetVariable(names[i], saved[i]);
-        if (failure is not null)
-            throw new InvalidOperationException("Rendering failed", failure);
-        if (skip is not null)
-            Assert.Skip(skip);
-        return result!;
-    }
-
-    static byte[] Render(out string? skip)
-    {
-        skip = null;
-        SetVariable("MESA_GL_VERSION_OVERRIDE", "3.3");
-        SetVariable("MESA_GLSL_VERSION_OVERRIDE", "330");
-        SetVariable("SDL_VIDEO_DRIVER", "offscreen");
-        SdlWindow window;
-        try
-        {
-            window = SdlWindow.Open(Width, Height, "controls", NetworkReachability.None);
-        }
-        catch (DeviceUnavailableException e)
-        {
-            skip = "No OpenGL 3.3 through the offscreen video driver: " + e.Message;
-            return [];
-        }
-        var font = TestFonts.Load();
-        try
-        {
-            DeviceSet.Use(new DeviceSet(window, window, window.Graphics));
-            using var world = new World(fixedStep: true);
-            var render = new RenderSystem(window.Graphics);
-            render.Attach(world);
-            try
-            {
-                Build(font);
-                world.Step();
-                world.Step();
-                return window.Graphics.ReadScreen(out _, out _);
-            }
-            finally
-            {
-                render.Detach(world);
-                // The shaders are shared by every test; their programs belong to this window and go with it.
-                EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/Default"));
-                EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/DefaultETC1"));
-            }
-        }
-        finally
-        {
-            DeviceSet.Use(DeviceSet.Headless());
-            Font.DestroyImmediate(font);
-            window.Dispose();
-        }
-    }
-
-    /// <summary>Sets a variable for native code too, which does not read the runtime's copy of the environment.</summary>
-    static void SetVariable(string name, string? value)
-    {
-        Environment.SetEnvironmentVariable(name, value);
-        _ = value is null ? unsetenv(name) : setenv(name, value, 1);
-    }
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int unsetenv(string name);
 }

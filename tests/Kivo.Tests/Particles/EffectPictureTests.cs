@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kivo.Engine.Devices;
 using Kivo.Engine.Particles;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
@@ -27,15 +26,8 @@ public sealed class EffectPictureTests(EffectWindow gl) : IClassFixture<EffectWi
     /// <summary>Renders with a camera that shows the plane z = 0 from -1 to 1 up and across, in either projection.</summary>
     async Task<byte[]> Render(string file, Action build, int frames, bool perspective = false)
     {
-        if (gl.SkipReason is { } reason)
-            Assert.Skip(reason);
-        return await gl.Run(() =>
+        return await gl.RenderWorld(world =>
         {
-            var window = gl.Window!;
-            DeviceSet.Use(new DeviceSet(window, window, window.Graphics));
-            using var world = new World(fixedStep: true);
-            var render = new RenderSystem(window.Graphics);
-            render.Attach(world);
             var eye = new Node("eye");
             // At this distance a 60 degree view spans the same two units as the orthographic one.
             eye.Transform.Position = new Vector3(0, 0, perspective ? -1.7320508f : -5f);
@@ -44,19 +36,11 @@ public sealed class EffectPictureTests(EffectWindow gl) : IClassFixture<EffectWi
             camera.OrthographicSize = 1;
             camera.BackgroundColor = Background;
             build();
-            try
-            {
-                for (var i = 0; i < frames; i++)
-                    world.Step();
-                var pixels = window.Graphics.ReadScreen(out var width, out var height);
-                PngFile.Write(Path.Combine(AppContext.BaseDirectory, file), pixels, width, height);
-                return pixels;
-            }
-            finally
-            {
-                render.Detach(world);
-                DeviceSet.Use(DeviceSet.Headless());
-            }
+            for (var i = 0; i < frames; i++)
+                world.Step();
+            var pixels = gl.Window!.Graphics.ReadScreen(out var width, out var height);
+            PngFile.Write(Path.Combine(AppContext.BaseDirectory, file), pixels, width, height);
+            return pixels;
         });
     }
 

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Kivo.Engine.Devices;
 using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
-using Xunit;
 
 namespace Kivo.Tests.Rendering;
 
@@ -15,26 +13,12 @@ public sealed class GlRenderTests(GlSession gl) : IClassFixture<GlSession>
     /// <summary>Builds a scene on the GL thread, renders a frame or more, and reads the screen back.</summary>
     async Task<Picture> Render(Action<World> build, int frames = 1)
     {
-        if (gl.SkipReason is { } reason)
-            Assert.Skip(reason);
-        return await gl.Run(() =>
+        return await gl.RenderWorld(world =>
         {
-            var window = gl.Window!;
-            DeviceSet.Use(new DeviceSet(window, window, window.Graphics));
-            using var world = new World(fixedStep: true);
-            var render = new RenderSystem(window.Graphics);
-            render.Attach(world);
             build(world);
-            try
-            {
-                for (var i = 0; i < frames; i++)
-                    world.Step();
-                return new Picture(window.Graphics.ReadScreen(out var width, out var height), width, height);
-            }
-            finally
-            {
-                DeviceSet.Use(DeviceSet.Headless());
-            }
+            for (var i = 0; i < frames; i++)
+                world.Step();
+            return new Picture(gl.Window!.Graphics.ReadScreen(out var width, out var height), width, height);
         });
     }
 

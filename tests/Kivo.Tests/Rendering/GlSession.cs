@@ -1,5 +1,9 @@
 using System.Collections.Concurrent;
 using Kivo.Desktop.Window;
+using Kivo.Engine.Devices;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.Scene;
+using Kivo.Engine.UI;
 
 namespace Kivo.Tests.Rendering;
 
@@ -50,6 +54,48 @@ public class GlSession : IDisposable
             }
         });
         return done.Task;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="draw"/> on the window's thread with a fresh fixed-step world whose frames the window
+    /// draws, then puts the headless devices back; skips the test when there is no window.
+    /// </summary>
+    public Task<T> RenderWorld<T>(Func<World, T> draw) => RenderWorld(draw, releaseUIShaders: false);
+
+    /// <summary>As <see cref="RenderWorld{T}(Func{World, T})"/> for UI, whose shaders are let go afterwards.</summary>
+    public Task<T> RenderUI<T>(Func<World, T> draw) => RenderWorld(draw, releaseUIShaders: true);
+
+    /// <summary>The UI shaders are shared by every test, but their programs belong to the window that drew them
+    /// and go with it.</summary>
+    public static void ReleaseUIShaders()
+    {
+        EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/Default"));
+        EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/DefaultETC1"));
+    }
+
+    Task<T> RenderWorld<T>(Func<World, T> draw, bool releaseUIShaders)
+    {
+        if (SkipReason is { } reason)
+            Assert.Skip(reason);
+        return Run(() =>
+        {
+            var window = Window!;
+            DeviceSet.Use(new DeviceSet(window, window, window.Graphics));
+            using var world = new World(fixedStep: true);
+            var render = new RenderSystem(window.Graphics);
+            render.Attach(world);
+            try
+            {
+                return draw(world);
+            }
+            finally
+            {
+                render.Detach(world);
+                if (releaseUIShaders)
+                    ReleaseUIShaders();
+                DeviceSet.Use(DeviceSet.Headless());
+            }
+        });
     }
 
     public void Dispose()

@@ -1,4 +1,3 @@
-using Kivo.Engine.Content;
 using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Scene;
 using Kivo.Runtime.Core;
@@ -14,7 +13,7 @@ namespace Kivo.Tests.Runtime;
 public sealed class GameMainTests : IDisposable
 {
     readonly PackFixture pack = new();
-    readonly string persistent = Directory.CreateTempSubdirectory("kivo-main-data-").FullName + "/";
+    readonly InstalledPackage installed;
     readonly LogCapture log = new();
 
     public GameMainTests()
@@ -25,18 +24,13 @@ public sealed class GameMainTests : IDisposable
             ("uiprefab/uiroot.ui", File.ReadAllText(Path.Combine(content, "uiprefab", "uiroot.ui"))),
             ("Lua/brelt.lua", File.ReadAllText(Path.Combine(content, "Lua", "brelt.lua"))),
             ("Lua/Main.lua", "function Main() print('main: started') end\nfunction OnApplicationQuit() print('main: quit') end\n"));
-        var (packed, problems) = pack.Pack(source);
-        Assert.True(packed, string.Join("\n", problems));
-        GameFile.Configure(persistent, pack.Output);
-        FileList.GetInstance().InitWithText(FileListFormat.Decode(File.ReadAllBytes(Path.Join(pack.Output, FileListFormat.FileName))));
+        installed = new InstalledPackage(pack, source, "kivo-main-data-");
     }
 
     public void Dispose()
     {
         log.Dispose();
-        GameFile.Configure(RuntimeStatics.Persistent, RuntimeStatics.Package);
-        FileList.GetInstance().InitWithText(string.Empty);
-        Directory.Delete(persistent, recursive: true);
+        installed.Dispose();
         pack.Dispose();
     }
 
@@ -45,7 +39,7 @@ public sealed class GameMainTests : IDisposable
     {
         using var world = new World(fixedStep: true);
         var native = Platform.Native;
-        Platform.Native = new NativeSide(persistent, persistent + "pictures");
+        Platform.Native = new NativeSide(installed.Persistent, installed.Persistent + "pictures");
         new Node("PlatformObject").AddComponent<Platform>();
         AssetBundleManager.Init();
         var lateAt = new List<long>();

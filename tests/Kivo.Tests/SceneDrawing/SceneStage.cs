@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kivo.Engine.Devices;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Tests.Rendering;
@@ -20,33 +19,18 @@ internal static class SceneStage
     /// <paramref name="step"/> may change the scene (its argument is the frame just drawn).</summary>
     public static async Task<Picture[]> Render(GlSession gl, string name, Action build, int frames = 1, Action<int>? step = null)
     {
-        if (gl.SkipReason is { } reason)
-            Assert.Skip(reason);
-        var pictures = await gl.Run(() =>
+        var pictures = await gl.RenderWorld(world =>
         {
-            var window = gl.Window!;
-            DeviceSet.Use(new DeviceSet(window, window, window.Graphics));
-            using var world = new World(fixedStep: true);
-            var render = new RenderSystem(window.Graphics);
-            render.Attach(world);
-            try
+            AddCamera();
+            build();
+            var shots = new Picture[frames];
+            for (var i = 0; i < frames; i++)
             {
-                AddCamera();
-                build();
-                var shots = new Picture[frames];
-                for (var i = 0; i < frames; i++)
-                {
-                    world.Step();
-                    shots[i] = new Picture(window.Graphics.ReadScreen(out var width, out var height), width, height);
-                    step?.Invoke(i);
-                }
-                return shots;
+                world.Step();
+                shots[i] = new Picture(gl.Window!.Graphics.ReadScreen(out var width, out var height), width, height);
+                step?.Invoke(i);
             }
-            finally
-            {
-                render.Detach(world);
-                DeviceSet.Use(DeviceSet.Headless());
-            }
+            return shots;
         });
         var folder = Path.Combine(AppContext.BaseDirectory, "pictures");
         for (var i = 0; i < pictures.Length; i++)

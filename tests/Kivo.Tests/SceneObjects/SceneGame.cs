@@ -1,5 +1,3 @@
-using Kivo.Engine.Content;
-using Kivo.Engine.Loop;
 using Kivo.Engine.Scene;
 using Kivo.Runtime.Core;
 using Kivo.Runtime.Resources;
@@ -28,6 +26,7 @@ public sealed class SceneGame : IDisposable
     public const int SceneLayer = 9;
 
     readonly PackFixture pack = new();
+    readonly InstalledPackage installed;
 
     public SceneGame()
     {
@@ -70,16 +69,12 @@ public sealed class SceneGame : IDisposable
             (GuideArrow, """{"name": "Arrow"}"""),
             ("shaders/role/grendershader.shader", ContentShader("role/grendershader.shader")),
             ("shaders/ui/effectmask/particles alpha blended_maskforui.shader", ContentShader("ui/effectmask/particles alpha blended_maskforui.shader")));
-        var (packed, problems) = pack.Pack(source);
-        Assert.True(packed, string.Join("\n", problems));
-        Persistent = Directory.CreateTempSubdirectory("kivo-sceneobj-data-").FullName + "/";
-        GameFile.Configure(Persistent, pack.Output);
-        FileList.GetInstance().InitWithText(FileListFormat.Decode(File.ReadAllBytes(Path.Join(pack.Output, FileListFormat.FileName))));
+        installed = new InstalledPackage(pack, source, "kivo-sceneobj-data-");
     }
 
     public World World { get; private set; } = null!;
 
-    public string Persistent { get; }
+    public string Persistent => installed.Persistent;
 
     /// <summary>A stepped world with the reader, the resource manager and the scene-object manager started as
     /// start-up starts them; waits until the scene-object root exists.</summary>
@@ -87,10 +82,8 @@ public sealed class SceneGame : IDisposable
     {
         EventManager.Init();
         World = new World(fixedStep: true);
-        World.AddSystem(FrameStage.Update, () => EventManager.OnEvent(EventManager.EventType.Update));
         new Node("GameMainLoop").AddComponent<LateBeat>();
-        AssetBundleManager.Init();
-        ResourceManager.Init();
+        InstalledPackage.StartManagers(World);
         ISceneObjectManager.Init();
         StepUntil(() => ISceneObjectManager.GetObjectRoot() is { bComplete: true });
     }
@@ -124,9 +117,7 @@ public sealed class SceneGame : IDisposable
 
     public void Dispose()
     {
-        GameFile.Configure(RuntimeStatics.Persistent, RuntimeStatics.Package);
-        FileList.GetInstance().InitWithText(string.Empty);
-        Directory.Delete(Persistent, recursive: true);
+        installed.Dispose();
         pack.Dispose();
     }
 

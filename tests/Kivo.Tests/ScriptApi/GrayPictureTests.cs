@@ -112,7 +112,7 @@ public sealed class GrayPictureTests(WidgetWindow gl) : IClassFixture<WidgetWind
         }
         try
         {
-            ToolkitContent.Start(world);
+            InstalledPackage.StartManagers(world);
             Kivo.Runtime.ScriptBindings.Register(lua);
             lua.DoBytes(File.ReadAllBytes(Path.Combine(Repository.Root, "content", "Lua", "brelt.lua")), "brelt.lua");
             Build(font);

@@ -1,8 +1,4 @@
-using Kivo.Engine.Content;
-using Kivo.Engine.Loop;
 using Kivo.Engine.Rendering;
-using Kivo.Engine.Scene;
-using Kivo.Runtime.Core;
 using Kivo.Runtime.Resources;
 using Kivo.Tests.Pack;
 using Kivo.Tests.Runtime;
@@ -20,7 +16,7 @@ internal sealed class ToolkitContent : IDisposable
     public const string Pictures = "textures/ui/red.tex";
 
     readonly PackFixture pack = new();
-    readonly string persistent;
+    readonly InstalledPackage installed;
 
     public ToolkitContent()
     {
@@ -33,20 +29,7 @@ internal sealed class ToolkitContent : IDisposable
         var source = pack.Source("game", [.. files]);
         WritePicture(Path.Combine(source, Pictures, "red.png"), 4, 4, 255, 0, 0);
         WritePicture(Path.Combine(source, Pictures, "blue.png"), 8, 2, 0, 0, 255);
-        var (packed, problems) = pack.Pack(source);
-        Assert.True(packed, string.Join("\n", problems));
-        persistent = Directory.CreateTempSubdirectory("kivo-toolkit-data-").FullName + "/";
-        GameFile.Configure(persistent, pack.Output);
-        FileList.GetInstance().InitWithText(FileListFormat.Decode(File.ReadAllBytes(Path.Join(pack.Output, FileListFormat.FileName))));
-    }
-
-    /// <summary>Raises the runtime's frame event in <paramref name="world"/> and initialises the reader and the
-    /// resource manager, which then poll on it.</summary>
-    public static void Start(World world)
-    {
-        world.AddSystem(FrameStage.Update, () => EventManager.OnEvent(EventManager.EventType.Update));
-        AssetBundleManager.Init();
-        ResourceManager.Init();
+        installed = new InstalledPackage(pack, source, "kivo-toolkit-data-");
     }
 
     /// <summary>Whether the shader file (as "ui/ui-imagegray1.shader") has been read and handed out.</summary>
@@ -57,9 +40,7 @@ internal sealed class ToolkitContent : IDisposable
     public void Dispose()
     {
         ResourceManager.Destroy();
-        GameFile.Configure(RuntimeStatics.Persistent, RuntimeStatics.Package);
-        FileList.GetInstance().InitWithText(string.Empty);
-        Directory.Delete(persistent, recursive: true);
+        installed.Dispose();
         pack.Dispose();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kivo.Engine.Scene;
 using Kivo.Engine.UI;
 using Kivo.Lua;
+using Kivo.Tests.Runtime;
 using Kivo.Tests.UI;
 
 namespace Kivo.Tests.ScriptApi;
@@ -20,7 +21,7 @@ internal sealed class ToolkitScene : IDisposable
         if (withContent)
         {
             content = new ToolkitContent();
-            ToolkitContent.Start(Scene.World);
+            InstalledPackage.StartManagers(Scene.World);
         }
         Scene.AddEventSystem();
         Canvas = Scene.AddCanvas();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kivo.Engine.Devices;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Engine.Skeleton2D;
@@ -49,29 +48,12 @@ public sealed class SkeletonGraphicTests(SkeletonWindow gl) : IClassFixture<Skel
     [Fact]
     public async Task Two_poses_of_one_skeleton_draw_their_arms_where_the_bones_put_them()
     {
-        if (gl.SkipReason is { } reason)
-            Assert.Skip(reason);
-        var (pixels, width, height) = await gl.Run(() =>
+        var (pixels, width, height) = await gl.RenderUI(world =>
         {
-            var window = gl.Window!;
-            DeviceSet.Use(new DeviceSet(window, window, window.Graphics));
-            using var world = new World(fixedStep: true);
-            var render = new RenderSystem(window.Graphics);
-            render.Attach(world);
-            try
-            {
-                Build();
-                for (var i = 0; i < 3; i++)
-                    world.Step();
-                return (window.Graphics.ReadScreen(out var w, out var h), w, h);
-            }
-            finally
-            {
-                render.Detach(world);
-                EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/Default"));
-                EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/DefaultETC1"));
-                DeviceSet.Use(DeviceSet.Headless());
-            }
+            Build();
+            for (var i = 0; i < 3; i++)
+                world.Step();
+            return (gl.Window!.Graphics.ReadScreen(out var w, out var h), w, h);
         });
         Save(pixels, width, height);
 

@@ -1,10 +1,6 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
-using Kivo.Desktop.Window;
-using Kivo.Engine.Devices;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
-using Kivo.Engine.Text;
 using Kivo.Engine.UI;
 using Kivo.Tests.Rendering;
 using Label = Kivo.Engine.UI.Text;
@@ -13,7 +9,7 @@ namespace Kivo.Tests.Text;
 
 /// <summary>Mixed Chinese and Latin text drawn through real OpenGL and read back from the screen.</summary>
 [Collection(TextScenes.Name)]
-public sealed partial class TextPictureTests
+public sealed class TextPictureTests
 {
     const int Width = 256;
     const int Height = 64;
@@ -23,7 +19,7 @@ public sealed partial class TextPictureTests
     [Fact]
     public void Chinese_and_Latin_glyphs_show_in_their_colour_where_the_layout_put_them()
     {
-        var (pixels, layout) = RenderOnOwnThread();
+        var (pixels, layout) = Render();
 
         var chinese = InkIn(pixels, layout.Chinese);
         var latin = InkIn(pixels, layout.Latin);
@@ -37,96 +33,28 @@ public sealed partial class TextPictureTests
     /// <summary>Glyph boxes in screen pixels, origin bottom left, from the generator's own output.</summary>
     readonly record struct Layout(Rect Chinese, Rect Latin);
 
-    static (byte[] Pixels, Layout Layout) RenderOnOwnThread()
+    static (byte[] Pixels, Layout Layout) Render() => OffscreenWindow.Render(Width, Height, "text", (window, world, font) =>
     {
-        string[] names = ["MESA_GL_VERSION_OVERRIDE", "MESA_GLSL_VERSION_OVERRIDE", "SDL_VIDEO_DRIVER"];
-        var saved = Array.ConvertAll(names, Environment.GetEnvironmentVariable);
-        try
-        {
-            return RenderAndWait();
-        }
-        finally
-        {
-            // Child processes of later tests must see the environment they would have seen without this one.
-            for (var i = 0; i < names.Length; i++)
-                SetVariable(names[i], saved[i]);
-        }
-    }
-
-    static (byte[] Pixels, Layout Layout) RenderAndWait()
-    {
-        (byte[], Layout)? result = null;
-        string? skip = null;
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                result = Render(out skip);
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure is not null)
-            throw new InvalidOperationException("Rendering failed", failure);
-        if (skip is not null)
-            Assert.Skip(skip);
-        return result!.Value;
-    }
-
-    static (byte[], Layout) Render(out string? skip)
-    {
-        skip = null;
-        SetVariable("MESA_GL_VERSION_OVERRIDE", "3.3");
-        SetVariable("MESA_GLSL_VERSION_OVERRIDE", "330");
-        SetVariable("SDL_VIDEO_DRIVER", "offscreen");
-        SdlWindow window;
-        try
-        {
-            window = SdlWindow.Open(Width, Height, "text", NetworkReachability.None);
-        }
-        catch (DeviceUnavailableException e)
-        {
-            skip = "No OpenGL 3.3 through the offscreen video driver: " + e.Message;
-            return ([], default);
-        }
-        var font = TestFonts.Load();
-        try
-        {
-            DeviceSet.Use(new DeviceSet(window, window, window.Graphics));
-            using var world = new World(fixedStep: true);
-            new RenderSystem(window.Graphics).Attach(world);
-            var camera = new Node("camera").AddComponent<Camera>();
-            camera.BackgroundColor = Background;
-            var canvas = new Node("canvas").AddComponent<Canvas>();
-            var node = new Node("label");
-            node.Transform.SetParent(canvas.Transform, worldPositionStays: false);
-            var label = node.AddComponent<Label>();
-            label.Font = font;
-            label.FontSize = 28;
-            label.Color = Ink;
-            label.Alignment = Alignment.MiddleLeft;
-            label.Value = "中文 Kivo";
-            var rect = label.RectTransform;
-            rect.AnchorMin = Vector2.Zero;
-            rect.AnchorMax = Vector2.One;
-            rect.SizeDelta = Vector2.Zero;
-            world.Step();
-            world.Step();
-            var pixels = window.Graphics.ReadScreen(out _, out _);
-            return (pixels, Measure(label));
-        }
-        finally
-        {
-            DeviceSet.Use(DeviceSet.Headless());
-            Font.DestroyImmediate(font);
-            window.Dispose();
-        }
-    }
+        var camera = new Node("camera").AddComponent<Camera>();
+        camera.BackgroundColor = Background;
+        var canvas = new Node("canvas").AddComponent<Canvas>();
+        var node = new Node("label");
+        node.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        var label = node.AddComponent<Label>();
+        label.Font = font;
+        label.FontSize = 28;
+        label.Color = Ink;
+        label.Alignment = Alignment.MiddleLeft;
+        label.Value = "中文 Kivo";
+        var rect = label.RectTransform;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        world.Step();
+        world.Step();
+        var pixels = window.Graphics.ReadScreen(out _, out _);
+        return (pixels, Measure(label));
+    });
 
     /// <summary>The boxes of code units 0-1 and 3-6, moved from the label's space to the screen's.</summary>
     static Layout Measure(Label label)
@@ -167,17 +95,4 @@ public sealed partial class TextPictureTests
 
     /// <summary>A pixel of the picture read top row first, addressed from the bottom left.</summary>
     static Color32 At(byte[] pixels, int x, int y) => Picture.ScreenPixel(pixels, Width, Height, x, y);
-
-    /// <summary>Sets a variable for native code too, which does not read the runtime's copy of the environment.</summary>
-    static void SetVariable(string name, string? value)
-    {
-        Environment.SetEnvironmentVariable(name, value);
-        _ = value is null ? unsetenv(name) : setenv(name, value, 1);
-    }
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int unsetenv(string name);
 }

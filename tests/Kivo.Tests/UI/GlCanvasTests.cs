@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kivo.Engine.Devices;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Engine.UI;
@@ -24,30 +23,12 @@ public sealed class GlCanvasTests(GlWindow gl) : IClassFixture<GlWindow>
     [Fact]
     public async Task A_canvas_frame_shows_every_kind_of_graphic_where_it_belongs()
     {
-        if (gl.SkipReason is { } reason)
-            Assert.Skip(reason);
-        var (pixels, width, height) = await gl.Run(() =>
+        var (pixels, width, height) = await gl.RenderUI(world =>
         {
-            var window = gl.Window!;
-            DeviceSet.Use(new DeviceSet(window, window, window.Graphics));
-            using var world = new World(fixedStep: true);
-            var render = new RenderSystem(window.Graphics);
-            render.Attach(world);
-            try
-            {
-                Build();
-                world.Step();
-                world.Step();
-                return (window.Graphics.ReadScreen(out var w, out var h), w, h);
-            }
-            finally
-            {
-                render.Detach(world);
-                // The shaders are shared by every test; their programs belong to this window and go with it.
-                EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/Default"));
-                EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/DefaultETC1"));
-                DeviceSet.Use(DeviceSet.Headless());
-            }
+            Build();
+            world.Step();
+            world.Step();
+            return (gl.Window!.Graphics.ReadScreen(out var w, out var h), w, h);
         });
 
         Color32 At(int x, int y) => Picture.ScreenPixel(pixels, width, height, x, y);

@@ -1,7 +1,6 @@
 using Kivo.Engine.Devices;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
-using Kivo.Engine.UI;
 using Kivo.Tests.Rendering;
 using Kivo.Tests.Text;
 using Font = Kivo.Engine.Text.Font;
@@ -37,9 +36,7 @@ public sealed class ScreenWindow : GlSession
         finally
         {
             render.Detach(world);
-            // The shaders are shared by every test; their programs belong to this window and go with it.
-            EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/Default"));
-            EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/DefaultETC1"));
+            ReleaseUIShaders();
             DeviceSet.Use(DeviceSet.Headless());
             Font.DestroyImmediate(font);
         }

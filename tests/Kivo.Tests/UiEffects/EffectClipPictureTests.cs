@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kivo.Engine.Devices;
 using Kivo.Engine.Particles;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
@@ -17,46 +16,31 @@ public sealed class EffectClipPictureTests(GlSession gl) : IClassFixture<GlSessi
     [InlineData(true)]
     public async Task A_particle_over_the_whole_view_draws_only_inside_the_masks_rectangle(bool additive)
     {
-        if (gl.SkipReason is { } reason)
-            Assert.Skip(reason);
-        var pixels = await gl.Run(() =>
+        var pixels = await gl.RenderWorld(world =>
         {
-            var window = gl.Window!;
-            DeviceSet.Use(new DeviceSet(window, window, window.Graphics));
-            using var world = new World(fixedStep: true);
-            var render = new RenderSystem(window.Graphics);
-            render.Attach(world);
-            try
-            {
-                var eye = new Node("eye");
-                eye.Transform.Position = new Vector3(0, 0, -5);
-                var camera = eye.AddComponent<Camera>();
-                camera.Orthographic = true;
-                camera.OrthographicSize = 1;
-                camera.BackgroundColor = Color.Black;
-                var node = new Node("effect");
-                var system = node.AddComponent<ParticleSystem>();
-                system.RateOverTime = 0;
-                system.Bursts = [new ParticleBurst(0, 1)];
-                system.ShapeRadius = 0;
-                system.StartSpeed = new(0);
-                system.StartSize = new(4);
-                system.StartColor = Color.Red;
-                var material = new Material(additive ? ParticleShaders.Additive : ParticleShaders.AlphaBlended);
-                // The world's left half, from x = -1 to 0, and all its height.
-                material.EnableKeyword("UI_MASK_ON");
-                material.SetVector("_UIMask", new Vector4(-1, -1, 0, 1));
-                node.AddComponent<ParticleSystemRenderer>().Material = material;
-                system.Play();
-                for (var i = 0; i < 2; i++)
-                    world.Step();
-                return window.Graphics.ReadScreen(out _, out _);
-            }
-            finally
-            {
-                render.Detach(world);
-                DeviceSet.Use(DeviceSet.Headless());
-            }
+            var eye = new Node("eye");
+            eye.Transform.Position = new Vector3(0, 0, -5);
+            var camera = eye.AddComponent<Camera>();
+            camera.Orthographic = true;
+            camera.OrthographicSize = 1;
+            camera.BackgroundColor = Color.Black;
+            var node = new Node("effect");
+            var system = node.AddComponent<ParticleSystem>();
+            system.RateOverTime = 0;
+            system.Bursts = [new ParticleBurst(0, 1)];
+            system.ShapeRadius = 0;
+            system.StartSpeed = new(0);
+            system.StartSize = new(4);
+            system.StartColor = Color.Red;
+            var material = new Material(additive ? ParticleShaders.Additive : ParticleShaders.AlphaBlended);
+            // The world's left half, from x = -1 to 0, and all its height.
+            material.EnableKeyword("UI_MASK_ON");
+            material.SetVector("_UIMask", new Vector4(-1, -1, 0, 1));
+            node.AddComponent<ParticleSystemRenderer>().Material = material;
+            system.Play();
+            for (var i = 0; i < 2; i++)
+                world.Step();
+            return gl.Window!.Graphics.ReadScreen(out _, out _);
         });
 
         int Red(int x, int y) => pixels[(y * GlSession.Size + x) * 4];

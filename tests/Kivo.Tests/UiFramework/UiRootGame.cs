@@ -1,7 +1,4 @@
-using Kivo.Engine.Content;
-using Kivo.Engine.Loop;
 using Kivo.Engine.Scene;
-using Kivo.Runtime.Core;
 using Kivo.Runtime.Resources;
 using Kivo.Runtime.UI;
 using Kivo.Tests.Pack;
@@ -16,7 +13,7 @@ namespace Kivo.Tests.UiFramework;
 public sealed class UiRootGame : IDisposable
 {
     readonly PackFixture pack = new();
-    readonly string persistent;
+    readonly InstalledPackage installed;
 
     public UiRootGame()
     {
@@ -38,11 +35,7 @@ public sealed class UiRootGame : IDisposable
                                "components": [{"type": "Image"}, {"type": "Mask"}], "children": [{"name": "inside", "transform": {"type": "RectTransform"}}]}]}
                 """),
             ("effect/spark.ui", """{"name": "spark", "components": [{"type": "Canvas"}], "children": [{"name": "glow"}]}"""));
-        var (packed, problems) = pack.Pack(source);
-        Assert.True(packed, string.Join("\n", problems));
-        persistent = Directory.CreateTempSubdirectory("kivo-ui-data-").FullName + "/";
-        GameFile.Configure(persistent, pack.Output);
-        FileList.GetInstance().InitWithText(FileListFormat.Decode(File.ReadAllBytes(Path.Join(pack.Output, FileListFormat.FileName))));
+        installed = new InstalledPackage(pack, source, "kivo-ui-data-");
     }
 
     public World World { get; private set; } = null!;
@@ -51,9 +44,7 @@ public sealed class UiRootGame : IDisposable
     public void Start()
     {
         World = new World(fixedStep: true);
-        World.AddSystem(FrameStage.Update, () => EventManager.OnEvent(EventManager.EventType.Update));
-        AssetBundleManager.Init();
-        ResourceManager.Init();
+        InstalledPackage.StartManagers(World);
         UIManager.Init();
         StepUntil(() => UIManager.isCompleteCreateUIRoot);
     }
@@ -79,9 +70,7 @@ public sealed class UiRootGame : IDisposable
 
     public void Dispose()
     {
-        GameFile.Configure(RuntimeStatics.Persistent, RuntimeStatics.Package);
-        FileList.GetInstance().InitWithText(string.Empty);
-        Directory.Delete(persistent, recursive: true);
+        installed.Dispose();
         pack.Dispose();
     }
 

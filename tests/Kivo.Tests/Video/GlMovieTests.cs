@@ -1,9 +1,6 @@
 using Kivo.Engine.Audio;
 using Kivo.Engine.Content;
-using Kivo.Engine.Devices;
 using Kivo.Engine.Rendering;
-using Kivo.Engine.Scene;
-using Kivo.Engine.UI;
 using Kivo.Runtime.ScriptApi;
 using Kivo.Runtime.Video;
 using Kivo.Tests.Runtime;
@@ -25,29 +22,14 @@ public sealed class GlMovieTests(GlWindow gl) : IClassFixture<GlWindow>
         byte[] pixels;
         try
         {
-            pixels = await gl.Run(() =>
+            pixels = await gl.RenderUI(world =>
             {
-                var window = gl.Window!;
-                DeviceSet.Use(new DeviceSet(window, window, window.Graphics));
-                using var world = new World(fixedStep: true);
                 AudioSystem.Use(world, new HeadlessAudioDevice());
-                var render = new RenderSystem(window.Graphics);
-                render.Attach(world);
-                try
-                {
-                    LuaCallKivo.PlayMovieHide("video/pattern.mp4");
-                    var movie = MoviePlayer.Current!;
-                    Eventually.Steps(() => movie.Video.Frame >= 10, world.Step, "the movie plays");
-                    world.Step();
-                    return window.Graphics.ReadScreen(out _, out _);
-                }
-                finally
-                {
-                    render.Detach(world);
-                    EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/Default"));
-                    EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/DefaultETC1"));
-                    DeviceSet.Use(DeviceSet.Headless());
-                }
+                LuaCallKivo.PlayMovieHide("video/pattern.mp4");
+                var movie = MoviePlayer.Current!;
+                Eventually.Steps(() => movie.Video.Frame >= 10, world.Step, "the movie plays");
+                world.Step();
+                return gl.Window!.Graphics.ReadScreen(out _, out _);
             });
         }
         finally

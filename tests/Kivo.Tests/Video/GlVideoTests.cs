@@ -1,8 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Audio;
-using Kivo.Engine.Devices;
 using Kivo.Engine.Rendering;
-using Kivo.Engine.Scene;
 using Kivo.Engine.UI;
 using Kivo.Engine.Video;
 using Kivo.Tests.UI;
@@ -16,31 +14,14 @@ public sealed class GlVideoTests(GlWindow gl) : IClassFixture<GlWindow>
     [Fact]
     public async Task A_playing_clip_shows_its_moving_pictures_on_a_raw_image()
     {
-        if (gl.SkipReason is { } reason)
-            Assert.Skip(reason);
-        var (early, late) = await gl.Run(() =>
+        var (early, late) = await gl.RenderUI(world =>
         {
-            var window = gl.Window!;
-            DeviceSet.Use(new DeviceSet(window, window, window.Graphics));
-            using var world = new World(fixedStep: true);
             AudioSystem.Use(world, new HeadlessAudioDevice());
-            var render = new RenderSystem(window.Graphics);
-            render.Attach(world);
-            try
-            {
-                var player = Build();
-                Eventually.Steps(() => player.Frame >= 2, world.Step, "the first pictures");
-                var first = window.Graphics.ReadScreen(out _, out _);
-                Eventually.Steps(() => player.Frame >= 15, world.Step, "later pictures");
-                return (first, window.Graphics.ReadScreen(out _, out _));
-            }
-            finally
-            {
-                render.Detach(world);
-                EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/Default"));
-                EngineObject.DestroyImmediate(UIMaterials.FindShader("UI/DefaultETC1"));
-                DeviceSet.Use(DeviceSet.Headless());
-            }
+            var player = Build();
+            Eventually.Steps(() => player.Frame >= 2, world.Step, "the first pictures");
+            var first = gl.Window!.Graphics.ReadScreen(out _, out _);
+            Eventually.Steps(() => player.Frame >= 15, world.Step, "later pictures");
+            return (first, gl.Window!.Graphics.ReadScreen(out _, out _));
         });
 
         var file = Path.Combine(Path.GetTempPath(), "kivo-video-frame.png");

@@ -148,9 +148,6 @@ public sealed class Canvas : Component, IDrawSource
     [field: NotCopied]
     internal bool Registered { get; set; }
 
-    /// <summary>Brings every canvas's mesh up to date now, as the frame does after layout.</summary>
-    public static void ForceUpdateCanvases() => UISystem.Current?.UpdateCanvases();
-
     public bool Collect(in CameraView view, DrawList draws)
     {
         if (!IsActiveAndEnabled || !IsRootCanvas || DrawsAsOverlay)

@@ -25,14 +25,4 @@ internal static class Caret
         }
         return best;
     }
-
-    /// <summary>The caret's point in the label's space: the left of the character at the index, or the end.</summary>
-    public static Vector2 PointOf(Text label, int index)
-    {
-        var characters = label.CachedTextGenerator.Characters;
-        if (characters.Length == 0)
-            return Vector2.Zero;
-        index = Math.Clamp(index, 0, characters.Length - 1);
-        return characters[index].CursorPosition / label.PixelsPerUnit;
-    }
 }

@@ -54,8 +54,6 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IPointerCl
         set => caret = anchor = Math.Clamp(value, 0, text.Length);
     }
 
-    public int SelectionAnchor => anchor;
-
     public bool HasSelection => caret != anchor;
 
     public string SelectedText => HasSelection ? text[Math.Min(caret, anchor)..Math.Max(caret, anchor)] : string.Empty;

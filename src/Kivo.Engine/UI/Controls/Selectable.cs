@@ -54,8 +54,6 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
     public RectTransform RectTransform => UIObjects.EnsureRect(Node);
 
-    public bool IsPressed => pointerDown && pointerInside && IsInteractable();
-
     protected SelectionState State
     {
         get

@@ -1,4 +1,3 @@
-using Kivo.Engine.Scene;
 
 namespace Kivo.Engine.UI;
 
@@ -12,11 +11,4 @@ public class BaseEventData(EventSystem? eventSystem)
     public void Use() => Used = true;
 
     public void Reset() => Used = false;
-
-    /// <summary>The event system's selected node.</summary>
-    public Node? SelectedObject
-    {
-        get => EventSystem?.CurrentSelected;
-        set => EventSystem?.SetSelected(value, this);
-    }
 }

@@ -50,8 +50,6 @@ public sealed class EventSystem : Component
         set => dragThreshold = Math.Max(0, value);
     }
 
-    public Node? FirstSelected { get; set; }
-
     public Node? CurrentSelected => selected is { IsDestroyed: false } ? selected : null;
 
     /// <summary>True while select and deselect events are being sent.</summary>

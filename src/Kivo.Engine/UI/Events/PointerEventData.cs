@@ -55,9 +55,6 @@ public sealed class PointerEventData(EventSystem? eventSystem) : BaseEventData(e
 
     public bool Dragging { get; set; }
 
-    /// <summary>The camera the current hit was seen through; null for overlay canvases.</summary>
-    public Camera? EnterEventCamera => PointerCurrentRaycast.Module?.EventCamera;
-
     /// <summary>The camera the press was seen through; null for overlay canvases.</summary>
     public Camera? PressEventCamera => PointerPressRaycast.Module?.EventCamera;
 

@@ -89,16 +89,6 @@ public sealed class MeshBuilder
         }
     }
 
-    /// <summary>Replaces the mesh by vertices and the triangles indexing them.</summary>
-    public void AddUIVertexStream(List<UIVertex> verts, List<int> tris)
-    {
-        Clear();
-        vertices.AddRange(verts);
-        var whole = tris.Count - tris.Count % 3;
-        for (var i = 0; i < whole; i += 3)
-            AddTriangle(tris[i], tris[i + 1], tris[i + 2]);
-    }
-
     internal void CopyTo(List<UIVertex> targetVertices, List<int> targetIndices)
     {
         targetVertices.Clear();

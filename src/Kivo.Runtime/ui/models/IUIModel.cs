@@ -27,7 +27,6 @@ public sealed class IUIModel
     static readonly int m_maxId = 99999;
     static readonly Dictionary<int, int> m_dicInt = [];
     static int s_modleId;
-    static int s_effId = 99999;
 
     static readonly Vector3 CameraOffset = new(0f, 0f, -5f);
     static readonly Vector3 ParkedAt = new(-1000f, -1000f, -1000f);
@@ -53,7 +52,6 @@ public sealed class IUIModel
     Vector3 m_camerapos;
     float m_camerasize = 1f;
     Vector3 m_addpos;
-    bool m_bable = true;
 
     /// <summary>A model in the UI with an id chosen by the caller; the id is not marked in use.</summary>
     public IUIModel(int id, ISceneObject model, Node root, Vector2 v2size, LuaFunction? createCallBack, float height,
@@ -122,7 +120,7 @@ public sealed class IUIModel
         }
         else
         {
-            id = s_effId = GetIndex();
+            id = GetIndex();
         }
         m_dicInt.TryAdd(id, id);
         return new IUIModel(id, model, root, v2size, createCallBack, height, ispartner, rawiamge, scaleheight);
@@ -131,7 +129,6 @@ public sealed class IUIModel
     /// <summary>Switches the cameras and the picture off or on.</summary>
     public void SetCameraEnAble(bool flag)
     {
-        m_bable = flag;
         m_render?.SetCameraEnAble(flag);
         m_rawobj?.SetActive(flag);
     }
