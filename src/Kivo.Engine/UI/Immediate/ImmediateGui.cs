@@ -32,6 +32,9 @@ public sealed class ImmediateGui
     /// <summary>The font of its labels; the content's font when unset.</summary>
     public Font? Font { get; set; }
 
+    /// <summary>Labels drawn in the last pass.</summary>
+    public int LabelCount => used;
+
     public static ImmediateGui For(World world) => guis.GetValue(world, static w => new ImmediateGui(w));
 
     public void Add(IImmediateGui drawer)
