@@ -25,8 +25,17 @@ def pad(left, right, top, bottom):
     return {"Left": left, "Right": right, "Top": top, "Bottom": bottom}
 
 
-def root(name, box_size, children, controls):
-    box = at("box", size=box_size, comps=[image(PANEL, raycast=True)], children=[rule(), *children])
+# The HUD's top bar and its row of buttons stay over the panels it opens; those panels are drawn smaller and a
+# little higher, so that they fit between the two.
+HUD_FIT_SCALE = 0.88
+HUD_FIT_RAISE = 15
+
+
+def root(name, box_size, children, controls, under_hud=False):
+    box = at("box", size=box_size, pos=(0, HUD_FIT_RAISE if under_hud else 0), comps=[image(PANEL, raycast=True)],
+             children=[rule(), *children])
+    if under_hud:
+        box["transform"]["scale"] = [HUD_FIT_SCALE, HUD_FIT_SCALE, 1]
     return panel(name, ["box/" + c for c in controls], [box])
 
 
@@ -73,7 +82,7 @@ def chat_panel():
     send = at("send", size=(220, 90), pos=(450, 70), anchor=(0.5, 0), comps=[
         image(GOLD, raycast=True), comp("Button"), comp("IButton", ScaleValue=0.94)],
         children=[fill("text", comps=[text("发送 Send", 34, INK, raycast=False)])])
-    return root("chatpanel", (1160, 960), [title("聊天频道 · Chat"), chat, field, send], ["list", "input", "send"])
+    return root("chatpanel", (1160, 960), [title("聊天频道 · Chat"), chat, field, send], ["list", "input", "send"], under_hud=True)
 
 
 def bag_panel():
@@ -89,7 +98,7 @@ def bag_panel():
     bag = at("list", size=(1010, 760), pos=(-505, 350), pivot=(0, 1), comps=[
         image(WELL, raycast=True), comp("Mask"), scroll_view(path), comp("LoopScorll", childSize=[1000, 160])], children=[content])
     count = at("total", size=(-40, 50), pos=(0, 45), anchor=(0, 0), anchor_max=(1, 0), comps=[text("", 28, DIM, raycast=False)])
-    return root("bagpanel", (1100, 960), [title("背包 · Bag"), bag, count], ["list", "total"])
+    return root("bagpanel", (1100, 960), [title("背包 · Bag"), bag, count], ["list", "total"], under_hud=True)
 
 
 def dungeon_item(index, y, middle, closeness):
@@ -134,7 +143,7 @@ def dungeon_panel():
     view = at("list", size=(720, 760), pos=(0, 380), pivot=(0.5, 1), comps=[
         image(WELL, raycast=True), comp("Mask"), scroll_view("box/list", movement="Unrestricted", inertia=False)], children=[content])
     chosen = at("chosen", size=(-40, 50), pos=(0, 45), anchor=(0, 0), anchor_max=(1, 0), comps=[text("", 28, DIM, raycast=False)])
-    return root("dungeonpanel", (900, 960), [title("副本 · Dungeons"), view, chosen], ["list", "chosen"])
+    return root("dungeonpanel", (900, 960), [title("副本 · Dungeons"), view, chosen], ["list", "chosen"], under_hud=True)
 
 
 def lists_panel():

@@ -108,6 +108,13 @@ function Hud.ShowGate()
   end
 end
 
+-- The gate stands where the panels reach down to the buttons, so it steps aside while one is open.
+function Hud.SetPanelOpen(open)
+  if controls ~= nil then
+    LuaCallKivo.SetActive(controls:GetGameObject("gate"), not open)
+  end
+end
+
 -- Says the notice once the banner shows it, which is a few frames after it is asked for the first time.
 local function showNoticeText(opened)
   LuaCallKivo.SetText(opened.gameObject, "box/text_notice", noticeText)

@@ -56,6 +56,7 @@ local function toggle(module, name)
       openPanel = { module = module, name = name }
       print("Kivo sample: opened " .. name)
     end
+    Hud.SetPanelOpen(openPanel ~= nil)
   end
 end
 

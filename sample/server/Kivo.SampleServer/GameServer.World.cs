@@ -52,7 +52,7 @@ public sealed partial class GameServer
                 await SendAsync(client, "Actor", Actor(other.PlayerId, other.Name, other.X, other.Z), cancel);
         }
         await ToOthersAsync(client, "Actor", Actor(client.PlayerId, client.Name, client.X, client.Z), cancel);
-        var greeting = "欢迎来到 " + TownName + ", " + client.Name + "! [01] 今天去 [0x01#dungeon=地下城] 看看吧";
+        var greeting = "欢迎来到 " + TownName + ", " + client.Name + "! [smile] 今天去 [0x01##7fd0ff#dungeon=地下城] 看看吧";
         await SendAsync(client, "Chat", new() { ["from"] = TownName, ["text"] = greeting }, cancel);
     }
 

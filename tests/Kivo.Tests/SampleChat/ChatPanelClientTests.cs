@@ -5,11 +5,13 @@ namespace Kivo.Tests.SampleChat;
 /// <summary>The sample's chat panel in the built client, worked with a real mouse and keyboard.</summary>
 public sealed class ChatPanelClientTests
 {
-    // The panel is laid out for 1920 x 1080 and drawn at two thirds; these are window pixels.
-    const int ListLeft = 273;
-    const int ListTop = 107;
-    const int ListRight = 1006;
-    const int ListBottom = 574;
+    // The panel is laid out for 1920 x 1080, drawn at two thirds and made smaller to fit under the HUD; these are
+    // window pixels.
+    const int ListLeft = 317;
+    const int ListTop = 127;
+    const int ListRight = 962;
+    const int ListBottom = 538;
+    const int InputX = 570, SendX = 904, InputRowY = 590;
 
     const string Prefix = "Kivo chat: ";
 
@@ -82,9 +84,9 @@ public sealed class ChatPanelClientTests
         await screen.Said(Prefix, words => First(words) >= 0 && First(words) < dragged, "an earlier first line after a drag down");
 
         // What the player types and sends comes back to the script, which adds it as the newest line.
-        await screen.Tap(560, 633);
+        await screen.Tap(InputX, InputRowY);
         await screen.Hand.Type("hi");
-        await screen.Tap(940, 633);
+        await screen.Tap(SendX, InputRowY);
         await screen.Said(Prefix, words => words == "sent hi", "the sent line");
         await Task.Delay(1500, TestContext.Current.CancellationToken);
 

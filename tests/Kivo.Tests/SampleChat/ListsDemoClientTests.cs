@@ -18,8 +18,9 @@ public sealed class ListsDemoClientTests
         { "inverted", 360, 120, 627, 480 },
         { "horizontal", 67, 527, 1214, 674 },
         { "angled", 720, 120, 1120, 453 },
-        { "pooled", 303, 127, 976, 633 },
-        { "dungeon", 400, 107, 880, 613 },
+        // The bag and the dungeon open from the HUD, so they are drawn smaller to fit under it.
+        { "pooled", 343, 145, 936, 590 },
+        { "dungeon", 429, 127, 851, 573 },
     };
 
     [Theory]

@@ -63,7 +63,7 @@ public sealed class GameServerTests
         await ann.SendAsync("Enter");
         await ann.NextAsync("Actor", actor => (string)actor["name"]! == "守卫 阿岩");
         var greeting = await ann.NextAsync("Chat");
-        Assert.Contains("[0x01#dungeon=", (string)greeting["text"]!, StringComparison.Ordinal);
+        Assert.Contains("#dungeon=地下城]", (string)greeting["text"]!, StringComparison.Ordinal);
         await bob.SendAsync("Enter");
         await ann.NextAsync("Actor", actor => (long)actor["id"]! == bobId);
         await bob.NextAsync("Actor", actor => (string)actor["name"]! == "Ann");
