@@ -21,7 +21,7 @@ public static class UpdateScenarios
         .Add("textures/c.tex", new byte[5000], rename: true);
 
     /// <summary>A package of the old content and a server of the new; the server's base URL.</summary>
-    static string Prepare(UpdateWorld device, string root, ContentSet served, string serverMore = "", int port = 0)
+    internal static string Prepare(UpdateWorld device, string root, ContentSet served, string serverMore = "", int port = 0)
     {
         var serverRoot = Path.Combine(root, "server");
         served.WriteTo(serverRoot);
