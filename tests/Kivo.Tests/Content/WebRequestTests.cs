@@ -1,5 +1,9 @@
 using System.Net;
+using System.Net.Security;
 using System.Net.Sockets;
+using System.Security.Authentication;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using Kivo.Engine.Net;
 using Kivo.Tests.Pack;
@@ -91,6 +95,61 @@ public sealed class WebRequestTests : IDisposable
         finally
         {
             File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void An_https_server_whose_certificate_nobody_vouches_for_gives_an_error_and_no_body()
+    {
+        using var certificate = SelfSigned();
+        var tls = new TcpListener(IPAddress.Loopback, 0);
+        tls.Start();
+        try
+        {
+            var served = ServeOnceOverTls(tls, certificate);
+            using var request = WebRequest.Get($"https://127.0.0.1:{((IPEndPoint)tls.LocalEndpoint).Port}/ok");
+            Polling.Until(() => request.IsDone);
+            Assert.Null(request.Bytes);
+            Assert.Equal(0, request.StatusCode);
+            Assert.Contains("certificate", request.Error, StringComparison.OrdinalIgnoreCase);
+            Polling.Until(() => served.IsCompleted);
+        }
+        finally
+        {
+            tls.Stop();
+        }
+    }
+
+    /// <summary>A certificate for 127.0.0.1 that signs itself, with its private key.</summary>
+    static X509Certificate2 SelfSigned()
+    {
+        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var request = new CertificateRequest("CN=127.0.0.1", key, HashAlgorithmName.SHA256);
+        var names = new SubjectAlternativeNameBuilder();
+        names.AddIpAddress(IPAddress.Loopback);
+        request.CertificateExtensions.Add(names.Build());
+        using var made = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
+        return X509CertificateLoader.LoadPkcs12(made.Export(X509ContentType.Pfx), null);
+    }
+
+    /// <summary>Answers one connection with the body of "ok", over TLS; a client that refuses the certificate
+    /// ends the handshake, which ends the task.</summary>
+    async Task ServeOnceOverTls(TcpListener tls, X509Certificate2 certificate)
+    {
+        using var client = await tls.AcceptTcpClientAsync(stop.Token);
+        await using var stream = new SslStream(client.GetStream());
+        try
+        {
+            await stream.AuthenticateAsServerAsync(certificate);
+            await new StreamReader(stream, Encoding.ASCII).ReadLineAsync(stop.Token);
+            var body = "hello, loopback"u8.ToArray();
+            var head = $"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
+            await stream.WriteAsync(body, stop.Token);
+            await stream.FlushAsync(stop.Token);
+        }
+        catch (Exception e) when (e is AuthenticationException or IOException)
+        {
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kivo.Runtime.Core;
 using Xunit;
 
@@ -30,8 +31,26 @@ public class StringSortTests
     [Fact]
     public void Sorting_leaves_the_threads_culture_alone()
     {
-        var before = System.Globalization.CultureInfo.CurrentCulture;
+        var before = CultureInfo.CurrentCulture;
         Util.StringSort(2, "b;a;");
-        Assert.Same(before, System.Globalization.CultureInfo.CurrentCulture);
+        Assert.Same(before, CultureInfo.CurrentCulture);
+    }
+
+    [Fact]
+    public void The_chinese_collation_of_one_call_sorts_the_latin_names_of_the_next()
+    {
+        // The Chinese orders put a toned or accented vowel before the bare one; the invariant order puts it after.
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        try
+        {
+            Assert.True(CultureInfo.CurrentCulture.CompareInfo.Compare("Jose", "José") < 0);
+            Util.StringSort(2, "阿;一;");
+            Assert.Equal(["José", "Jose", "一"], Util.StringSort(0, "Jose;一;José;"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
     }
 }

@@ -28,6 +28,28 @@ public static class CopyScenarios
         Assert.Equal(!fileMissing, File.Exists(device.Data + "version_private.txt"));
     }
 
+    /// <summary>The copy is held until the update has fetched a newer edition of a file it copies under the same
+    /// name; the packaged edition then never replaces it.</summary>
+    public static void Keeps_what_the_update_fetched_first(string root)
+    {
+        using var device = new UpdateWorld(root);
+        var served = UpdateScenarios.NewContent().Add("files/copy/notes.txt", "the server's newer notes");
+        UpdateScenarios.Prepare(device, root, served);
+        device.Start();
+        // No copy request starts while none may be in flight.
+        device.Copy!.m_moveCount = -1;
+        device.RunUntil(() => UpdateManager.GetStates() == States.CHECK_DEVICE_PERFORMANCE);
+        Assert.Equal(MoveRes.States.MOVING_FILE, MoveRes.GetState());
+        Assert.Equal(served.Bytes("files/copy/notes.txt"), File.ReadAllBytes(device.Data + "files/copy/notes.txt"));
+
+        device.Copy.m_moveCount = 40;
+        Assert.Equal(States.UPDATE_END_WAIT_START, device.RunToRest());
+
+        Assert.Equal(served.Bytes("files/copy/notes.txt"), File.ReadAllBytes(device.Data + "files/copy/notes.txt"));
+        Assert.Equal(served.Bytes("Lua/main.lua"), File.ReadAllBytes(device.Data + served.Entry("Lua/main.lua").StoredName));
+        Assert.True(File.Exists(device.Data + "version_private.txt"));
+    }
+
     /// <summary>A small package: what it lacks is fetched in the background once the scripts ask for it.</summary>
     public static void Fetches_what_the_small_package_lacks(string root, bool oneMissingOnServer)
     {

@@ -10,6 +10,10 @@ public sealed class CopyTests
     public void The_first_run_copy_is_marked_done_only_when_every_file_was_copied(bool fileMissing) =>
         FreshRuntime.Run(typeof(CopyScenarios), nameof(CopyScenarios.Copies_on_the_first_run), NewRoot(), fileMissing);
 
+    [Fact]
+    public void The_first_run_copy_never_puts_a_packaged_file_over_one_the_update_fetched() =>
+        FreshRuntime.Run(typeof(CopyScenarios), nameof(CopyScenarios.Keeps_what_the_update_fetched_first), NewRoot());
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

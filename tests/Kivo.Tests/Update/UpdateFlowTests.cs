@@ -36,6 +36,13 @@ public sealed class UpdateFlowTests
     public void An_update_with_nothing_to_fetch_goes_straight_to_the_game(string way) =>
         Run(nameof(UpdateScenarios.Takes_the_short_way_when_nothing_needs_fetching), way);
 
+    [Theory]
+    [InlineData("bad number")]
+    [InlineData("no version")]
+    [InlineData("sign-in page")]
+    public void A_damaged_persistent_version_file_is_replaced_by_the_packaged_one(string damage) =>
+        Run(nameof(UpdateScenarios.Replaces_a_damaged_persistent_version), damage);
+
     [Fact]
     public void A_restart_after_an_error_runs_the_whole_flow_again() =>
         Run(nameof(UpdateScenarios.Runs_again_from_the_start_after_an_error));

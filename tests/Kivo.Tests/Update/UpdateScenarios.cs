@@ -21,7 +21,7 @@ public static class UpdateScenarios
         .Add("textures/c.tex", new byte[5000], rename: true);
 
     /// <summary>A package of the old content and a server of the new; the server's base URL.</summary>
-    static string Prepare(UpdateWorld device, string root, ContentSet served, string serverMore = "", int port = 0)
+    internal static string Prepare(UpdateWorld device, string root, ContentSet served, string serverMore = "", int port = 0)
     {
         var serverRoot = Path.Combine(root, "server");
         served.WriteTo(serverRoot);
@@ -157,6 +157,29 @@ public static class UpdateScenarios
             Assert.Equal(File.ReadAllText(serverText), UpdateWorld.Text(persistent));
         }
         Assert.Contains("event_performance1begin", File.ReadAllText(device.Data + "native/analytics.jsonl"), StringComparison.Ordinal);
+    }
+
+    /// <summary>A persistent version file that does not parse, or names no version, gives way to the packaged one:
+    /// the update asks the packaged URLs and fetches what is newer than the packaged version.</summary>
+    public static void Replaces_a_damaged_persistent_version(string root, string damage)
+    {
+        using var device = new UpdateWorld(root);
+        var served = NewContent();
+        Prepare(device, root, served);
+        var dead = $"http://127.0.0.1:{Kivo.ContentServer.ContentServer.FreePort()}/";
+        File.WriteAllText(device.Data + "version.txt", damage switch
+        {
+            // Taking the lines before the bad one would find the server's version and fetch nothing.
+            "bad number" => $"version:1.0.1\nurl1:{dead}\ndatasize:lots\n",
+            "no version" => $"url1:{dead}\n",
+            _ => SignInPage,
+        });
+        device.Start();
+
+        Assert.Equal(States.UPDATE_END_WAIT_START, device.RunToRest());
+
+        Assert.Equal(served.Bytes("Lua/main.lua"), File.ReadAllBytes(device.Data + served.Entry("Lua/main.lua").StoredName));
+        Assert.Contains("version:1.0.1", device.DataText("version.txt"), StringComparison.Ordinal);
     }
 
     /// <summary>The dialog's restart after an error runs the whole flow again, its reports included.</summary>

@@ -30,6 +30,9 @@ internal sealed class UpdateWorld : IDisposable
 
     public bool GameStarted { get; private set; }
 
+    /// <summary>The first-run copy on "UIUpdate", once started.</summary>
+    public MoveRes? Copy { get; private set; }
+
     /// <summary>Every path the servers were asked for, in order.</summary>
     public List<string> Requests { get; } = [];
 
@@ -82,7 +85,7 @@ internal sealed class UpdateWorld : IDisposable
         new Node("PlatformObject").AddComponent<Platform>();
         var holder = new Node("UIUpdate");
         holder.KeepOnLoad();
-        holder.AddComponent<MoveRes>();
+        Copy = holder.AddComponent<MoveRes>();
         holder.AddComponent<UpdateManager>();
     }
 
