@@ -1,7 +1,8 @@
 -- The walking world: a lit 3D scene of rolling ground, walls, rocks and a tree, the player's character and
 -- the other players, who walk round the obstacles on the ground's walkable mesh; the player also walks where
--- the joystick points, sliding along the walls; a camera that orbits when dragged, pulls in at a wall and
--- shakes when a walk arrives; and switches for bloom, shadows, fog and the characters' outlines.
+-- the joystick points, sliding along the walls, with the sound of its steps; a camera that orbits when dragged,
+-- pulls in at a wall and shakes when a walk arrives; and switches for bloom, shadows, fog and the characters'
+-- outlines.
 local World = {}
 
 -- Called with (x, z) each time the player's walk reaches a new point; the game tells the server.
@@ -19,6 +20,10 @@ local SPAWN = { x = 0, z = -2, heading = 200 }
 local WALK_SPEED = 3.2
 -- How far a steered walk goes between the points it tells the server of.
 local STEER_REPORT = 1
+-- The player's footfalls while walking, a pair for each cycle of the walking clip.
+local STEP_SOUND = "audio/step.audio"
+local STEP_SECONDS = 0.4
+local INTERFACE_CHANNEL = 2
 local SKY = Color(0.63, 0.78, 0.93, 1)
 
 local switches = { bloom = false, shadows = true, fog = false, outline = false }
@@ -335,6 +340,18 @@ local function startSpark()
   end
 end
 
+local function footsteps(walking, deltaTime)
+  if not walking then
+    state.stepClock = STEP_SECONDS
+    return
+  end
+  state.stepClock = state.stepClock + deltaTime
+  if state.stepClock >= STEP_SECONDS then
+    state.stepClock = state.stepClock - STEP_SECONDS
+    AudioManager.PlayAudio(STEP_SOUND, INTERFACE_CHANNEL, nil, false, false)
+  end
+end
+
 local function step(deltaTime)
   if state.spark ~= nil then
     startSpark()
@@ -348,6 +365,7 @@ local function step(deltaTime)
   if state.steering and player.object.hasbody then
     steerAdvance(player, deltaTime)
   end
+  footsteps(player ~= nil and player.object.hasbody and (state.steering or player.path ~= nil), deltaTime)
 end
 
 -- Interface --------------------------------------------------------------------------------------------
@@ -357,7 +375,7 @@ function World.Enter(playerName, onReady)
   if state ~= nil then
     return
   end
-  state = { walkers = {}, queued = {}, loaded = {}, ready = false }
+  state = { walkers = {}, queued = {}, loaded = {}, ready = false, stepClock = STEP_SECONDS }
   -- The first scene's test cube has no place in the world.
   state.testMesh = Engine.Node.Find("Test Mesh")
   if state.testMesh ~= nil then
