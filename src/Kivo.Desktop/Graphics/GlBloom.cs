@@ -4,9 +4,10 @@ using Silk.NET.OpenGL;
 namespace Kivo.Desktop.Graphics;
 
 /// <summary>
-/// Bloom over what a pass drew: the pass's viewport is copied out, its bright parts kept at half size,
-/// blurred back and forth, and added onto the viewport scaled by the intensity. Its buffers follow the
-/// viewport's size and are kept between frames.
+/// Bloom over what a pass drew: the pass's viewport is copied out, its bright parts averaged down to a quarter
+/// of its width and height, blurred back and forth there, and added onto the viewport scaled by the intensity.
+/// The blur is smooth at that size, and a sixteenth of the pixels keeps it cheap on a software rasteriser.
+/// Its buffers follow the viewport's size and are kept between frames.
 /// </summary>
 internal sealed class GlBloom : IDisposable
 {
@@ -26,11 +27,14 @@ internal sealed class GlBloom : IDisposable
         #ifdef FRAGMENT
         in vec2 vUv;
         uniform sampler2D uSource;
+        uniform vec2 uTexel;
         uniform float uThreshold;
         out vec4 fragColor;
         void main()
         {
-            vec3 c = texture(uSource, vUv).rgb;
+            // Four filtered reads between the source's pixels average the 4 x 4 of them under this one.
+            vec3 c = (texture(uSource, vUv + vec2(-uTexel.x, -uTexel.y)).rgb + texture(uSource, vUv + vec2(uTexel.x, -uTexel.y)).rgb
+                + texture(uSource, vUv + vec2(-uTexel.x, uTexel.y)).rgb + texture(uSource, vUv + uTexel).rgb) * 0.25;
             float brightness = max(c.r, max(c.g, c.b));
             float kept = max(brightness - uThreshold, 0.0) / max(brightness, 1e-4);
             fragColor = vec4(c * kept, 1.0);
@@ -110,9 +114,11 @@ internal sealed class GlBloom : IDisposable
 
         gl.UseProgram(bright);
         gl.Uniform1(gl.GetUniformLocation(bright, "uThreshold"), pass.Bloom.Threshold);
+        gl.Uniform2(gl.GetUniformLocation(bright, "uTexel"), 1f / width, 1f / height);
         Draw(bright, copy.Color, first);
 
-        // Each round widens the blur; more diffusion, more rounds with wider steps.
+        // Each round widens the blur; more diffusion, more rounds with wider steps. Steps are measured in
+        // pixels of half the viewport's size, so the glow's reach is the viewport's whatever the buffers' size.
         var diffusion = Math.Clamp(pass.Bloom.Diffusion, 1f, 10f);
         var rounds = (int)MathF.Ceiling(diffusion / 2f);
         gl.UseProgram(blur);
@@ -120,9 +126,9 @@ internal sealed class GlBloom : IDisposable
         for (var round = 0; round < rounds; round++)
         {
             var spread = 1f + round * diffusion / 4f;
-            gl.Uniform2(step, spread / first.Width, 0f);
+            gl.Uniform2(step, spread * 2f / width, 0f);
             Draw(blur, first.Color, second);
-            gl.Uniform2(step, 0f, spread / first.Height);
+            gl.Uniform2(step, 0f, spread * 2f / height);
             Draw(blur, second.Color, first);
         }
 
@@ -162,7 +168,7 @@ internal sealed class GlBloom : IDisposable
             return;
         Release();
         copy = GlTarget.Create(gl, width, height, depth: false);
-        first = GlTarget.Create(gl, Math.Max(1, width / 2), Math.Max(1, height / 2), depth: false);
+        first = GlTarget.Create(gl, Math.Max(1, width / 4), Math.Max(1, height / 4), depth: false);
         second = GlTarget.Create(gl, first.Width, first.Height, depth: false);
     }
 
