@@ -42,27 +42,30 @@ public sealed class WindowedCanvasBenchmark : IBenchmark
         using var world = new World(fixedStep: true);
         var render = new RenderSystem(window.Graphics);
         render.Attach(world);
-        var images = CanvasBenchmark.BuildIcons();
-        void Idle()
+        void Frame()
         {
             world.Step();
             window.Present();
         }
+        // What a frame costs before anything is drawn: the clear, the copy to the window and the swap.
+        var empty = Kivo.Bench.Measure.MedianMilliseconds(Frame, 300, warmup: 30);
+        var images = CanvasBenchmark.BuildIcons();
         var phase = 0f;
         void Moving()
         {
             phase += 0.05f;
             for (var i = 0; i < 200; i++)
                 images[i * 10].RectTransform.AnchoredPosition = new System.Numerics.Vector2(i * 6 - 600, MathF.Sin(phase + i) * 300);
-            Idle();
+            Frame();
         }
-        var idle = Kivo.Bench.Measure.MedianMilliseconds(Idle, 300, warmup: 30);
+        var idle = Kivo.Bench.Measure.MedianMilliseconds(Frame, 300, warmup: 30);
         var moving = Kivo.Bench.Measure.MedianMilliseconds(Moving, 300, warmup: 30);
         var work = ProcessorMilliseconds(Moving, 300);
         var covered = CoveredShare(window);
         render.Detach(world);
         return
         [
+            new Measurement(Name, "an empty frame: clear, copy to the window, swap", empty, "ms/frame", ""),
             new Measurement(Name, "2,000 images idle, whole frame at 1280x720, software GL", idle, "ms/frame", ""),
             new Measurement(Name, "2,000 images, 200 moving, whole frame at 1280x720, software GL", moving, "ms/frame", ""),
             new Measurement(Name, "processor time of a moving frame, all of this process's threads", work, "ms/frame", ""),
