@@ -18,12 +18,10 @@ public sealed class SampleGameTests : IDisposable
     const int GateDoorBelowMiddle = 19, GateRowY = 593 + GateDoorBelowMiddle;
     const int OverlayToggleX = 400, OverlayToggleY = 466;
     const int CloseSettingsX = 640, CloseSettingsY = 540;
-    const int EditBarX = 640, EditBarY = 700;
     const string Said = "Kivo sample: ";
 
     static readonly string DefinitionText = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "messages.txt"));
     static readonly (int, int, int) Gold = (245, 196, 92);
-    static readonly (int, int, int) EditBar = (30, 30, 36);
 
     /// <summary>What the runtime logs when the game server goes away under it, and the notes the video player
     /// logs on its states (the showcase plays a clip), and nothing else, may be on standard error.</summary>
@@ -253,9 +251,9 @@ public sealed class SampleGameTests : IDisposable
     {
         var shot = Path.Combine(root, "typing.png");
         await hand.ClickInWindow(NameFieldX, NameFieldY);
-        await Screen.WaitUntil(display, shot, screen => screen.Near(EditBarX, EditBarY, EditBar, 4), "the edit bar");
+        await Screen.WaitUntil(display, shot, screen => screen.ShowsEditBar, "the edit bar");
         await hand.Type(text);
         await hand.Key("Return");
-        await Screen.WaitUntil(display, shot, screen => !screen.Near(EditBarX, EditBarY, EditBar, 4), "the edit bar closed");
+        await Screen.WaitUntil(display, shot, screen => !screen.ShowsEditBar, "the edit bar closed");
     }
 }

@@ -30,6 +30,10 @@ internal sealed class Screen
         return (rgba[i], rgba[i + 1], rgba[i + 2]);
     }
 
+    /// <summary>Whether the engine's edit bar, which a text field opens along the foot of a 1280 x 720 window,
+    /// is on screen.</summary>
+    public bool ShowsEditBar => Near(640, 700, (30, 30, 36), 4);
+
     public bool Near(int x, int y, (int R, int G, int B) colour, int within)
     {
         var p = Pixel(x, y);

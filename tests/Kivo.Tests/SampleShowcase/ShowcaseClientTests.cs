@@ -1,6 +1,7 @@
 using Kivo.Engine.Rendering;
 using Kivo.Tests.Client;
 using Kivo.Tests.Rendering;
+using Kivo.Tests.SampleGame;
 using StbImageSharp;
 
 namespace Kivo.Tests.SampleShowcase;
@@ -49,15 +50,17 @@ public sealed class ShowcaseClientTests : IDisposable
         var hand = new Xdotool(xvfb.Display);
         var shot = await Run("Showcase", "Kivo showcase: ready", xvfb, async client =>
         {
-            // The edit bar opens on the next frames, and typing before it would be lost. One character at a
-            // time: the virtual keyboard maps each onto a spare key, and a second mapping made before the
-            // first is read would type the second character twice. A busy display can still lose one, so
-            // an entry that came out wrong is cleared and typed again.
+            // The edit bar opens on the next frames, and keys sent before it shows would be lost, the ones
+            // that clear an earlier entry among them. One character at a time: the virtual keyboard maps each
+            // onto a spare key, and a second mapping made before the first is read would type the second
+            // character twice. A busy display can still lose one, so an entry that came out wrong is cleared
+            // and typed again.
+            var bar = Path.Combine(root, "typing.png");
             string? entered = null;
             for (var attempt = 0; attempt < 3 && entered != "Kivo showcase: input 你好世界"; attempt++)
             {
                 await hand.ClickInWindow(1110, 527);
-                await Task.Delay(500, TestContext.Current.CancellationToken);
+                await Screen.WaitUntil(xvfb.Display, bar, screen => screen.ShowsEditBar, "the edit bar");
                 await hand.Key("ctrl+a");
                 await hand.Key("BackSpace");
                 foreach (var character in new[] { "你", "好", "世", "界" })
@@ -66,6 +69,7 @@ public sealed class ShowcaseClientTests : IDisposable
                     await Task.Delay(300, TestContext.Current.CancellationToken);
                 }
                 await hand.Key("Return");
+                await Screen.WaitUntil(xvfb.Display, bar, screen => !screen.ShowsEditBar, "the edit bar closed");
                 entered = await client.TryWaitFor(line => line.StartsWith("Kivo showcase: input ", StringComparison.Ordinal), TimeSpan.FromSeconds(10));
             }
             Assert.Equal("Kivo showcase: input 你好世界", entered);
