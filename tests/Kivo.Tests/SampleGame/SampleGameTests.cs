@@ -13,6 +13,7 @@ public sealed class SampleGameTests : IDisposable
 {
     // The screens are laid out for 1920 x 1080 and drawn at two thirds in the 1280 x 720 window: window pixels.
     const int NameFieldX = 640, NameFieldY = 347;
+    static readonly (int, int) NameFieldHalf = (180, 22);
     const int EnterX = 640, EnterY = 426;
     const int SettingsButtonX = 1186, HudButtonY = 672, HudButtonStep = 167;
     const int GateDoorBelowMiddle = 19, GateRowY = 593 + GateDoorBelowMiddle;
@@ -246,14 +247,17 @@ public sealed class SampleGameTests : IDisposable
     }
 
     /// <summary>Opens the name field's edit bar, types and confirms with Return, as a player does; the keys wait
-    /// for the bar to show, and the next click for it to go.</summary>
+    /// for the bar to show, and the next click for the field to show more of its dark text than before. The
+    /// field takes the text on a frame after the bar closes, and a click in between would find it unchanged.</summary>
     async Task TypeName(Xdotool hand, string display, string text)
     {
         var shot = Path.Combine(root, "typing.png");
+        var written = Screen.Take(display, shot).CountDark(NameFieldX, NameFieldY, NameFieldHalf, 100);
         await hand.ClickInWindow(NameFieldX, NameFieldY);
         await Screen.WaitUntil(display, shot, screen => screen.ShowsEditBar, "the edit bar");
         await hand.Type(text);
         await hand.Key("Return");
-        await Screen.WaitUntil(display, shot, screen => !screen.ShowsEditBar, "the edit bar closed");
+        await Screen.WaitUntil(display, shot, screen => !screen.ShowsEditBar && screen.CountDark(NameFieldX, NameFieldY, NameFieldHalf, 100) > written,
+            "the edit bar closed and the name in its field");
     }
 }

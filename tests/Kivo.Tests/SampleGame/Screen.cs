@@ -34,6 +34,23 @@ internal sealed class Screen
     /// is on screen.</summary>
     public bool ShowsEditBar => Near(640, 700, (30, 30, 36), 4);
 
+    /// <summary>The pixels within <paramref name="half"/> of a point on each axis that are darker than
+    /// <paramref name="below"/> on every channel.</summary>
+    public int CountDark(int x, int y, (int Width, int Height) half, int below)
+    {
+        var count = 0;
+        for (var row = y - half.Height; row <= y + half.Height; row++)
+        {
+            for (var column = x - half.Width; column <= x + half.Width; column++)
+            {
+                var (r, g, b) = Pixel(column, row);
+                if (r < below && g < below && b < below)
+                    count++;
+            }
+        }
+        return count;
+    }
+
     public bool Near(int x, int y, (int R, int G, int B) colour, int within)
     {
         var p = Pixel(x, y);
