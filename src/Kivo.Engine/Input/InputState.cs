@@ -12,9 +12,16 @@ public sealed class InputState
     readonly HashSet<Key> held = [];
     readonly HashSet<Key> pressed = [];
     readonly HashSet<Key> released = [];
-    string text = string.Empty;
+    readonly List<Stroke> strokes = [];
+
+    /// <summary>A key pressed, with the modifiers held at that moment, or text committed (then
+    /// <see cref="Text"/> is set and the key is <see cref="Key.None"/>).</summary>
+    public readonly record struct Stroke(Key Key, bool Control, bool Shift, string? Text);
 
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Where the pointer last went down; a slow frame can hold the press and the moves after it.</summary>
+    public Vector2 PointerDownPosition { get; private set; }
 
     public bool PointerHeld { get; private set; }
 
@@ -26,13 +33,14 @@ public sealed class InputState
 
     public Vector2 ScrollDelta { get; private set; }
 
-    /// <summary>Text committed this frame.</summary>
-    public string TextEntered => text;
-
     /// <summary>Text the IME is still composing, shown but not yet committed.</summary>
     public string Composition { get; private set; } = string.Empty;
 
     public int CompositionCursor { get; private set; }
+
+    /// <summary>The keys pressed and the texts committed this frame, in the order they came: a slow frame can
+    /// hold a shortcut, a correction and the key that ends the entry, and each means what it did when typed.</summary>
+    public IReadOnlyList<Stroke> Strokes => strokes;
 
     public bool IsKeyHeld(Key key) => held.Contains(key);
 
@@ -45,11 +53,11 @@ public sealed class InputState
     {
         pressed.Clear();
         released.Clear();
+        strokes.Clear();
         PointerPressed = false;
         PointerReleased = false;
         PointerDelta = Vector2.Zero;
         ScrollDelta = Vector2.Zero;
-        text = string.Empty;
     }
 
     public void PointerDown(Vector2 point)
@@ -59,6 +67,7 @@ public sealed class InputState
             return;
         PointerHeld = true;
         PointerPressed = true;
+        PointerDownPosition = point;
     }
 
     public void PointerUp(Vector2 point)
@@ -81,16 +90,22 @@ public sealed class InputState
     public void KeyDown(Key key)
     {
         if (held.Add(key))
-            pressed.Add(key);
+            Press(key);
     }
 
     /// <summary>A held key repeating: it counts as pressed again this frame, as a held delete key should.</summary>
     public void KeyRepeat(Key key)
     {
         if (held.Contains(key))
-            pressed.Add(key);
+            Press(key);
         else
             KeyDown(key);
+    }
+
+    void Press(Key key)
+    {
+        pressed.Add(key);
+        strokes.Add(new Stroke(key, held.Contains(Key.Control), held.Contains(Key.Shift), null));
     }
 
     public void KeyUp(Key key)
@@ -102,7 +117,8 @@ public sealed class InputState
     /// <summary>Commits text; the composition ends with it.</summary>
     public void Text(string committed)
     {
-        text = text.Length == 0 ? committed : text + committed;
+        if (committed.Length > 0)
+            strokes.Add(new Stroke(Key.None, false, false, committed));
         Composition = string.Empty;
         CompositionCursor = 0;
     }

@@ -298,12 +298,8 @@ public sealed class ControlTests
     {
         var (scene, canvas) = Setup();
         using var _ = scene;
-        var field = Add<InputField>(canvas, "field", Vector2.Zero, new Vector2(300, 40));
-        field.TextComponent = UIObjects.CreateNode("text", field.Transform).AddComponent<Kivo.Engine.UI.Text>();
+        var (field, input, ended) = AddTextField(canvas);
         field.CharacterLimit = 8;
-        var input = (HeadlessInput)DeviceSet.Current.Input;
-        var ended = new List<string>();
-        field.OnEndEdit.AddListener(ended.Add);
         scene.Step();
 
         scene.Tap(Centre);
@@ -339,6 +335,32 @@ public sealed class ControlTests
         Assert.Equal([field.Text], ended);
     }
 
+    [Fact]
+    public void Keys_and_text_that_reach_one_frame_act_in_the_order_they_were_typed()
+    {
+        var (scene, canvas) = Setup();
+        using var _ = scene;
+        var (field, input, ended) = AddTextField(canvas);
+        field.Text = "old";
+        scene.Step();
+        scene.Tap(Centre);
+
+        // Select all with a control key already let go, clear, type and end the entry, all before one frame.
+        input.KeyDown(Key.Control);
+        input.KeyDown(Key.A);
+        input.KeyUp(Key.A);
+        input.KeyUp(Key.Control);
+        input.KeyDown(Key.Backspace);
+        input.KeyUp(Key.Backspace);
+        input.Text("新");
+        input.KeyDown(Key.Return);
+        scene.Step();
+
+        Assert.Equal("新", field.Text);
+        Assert.Equal(["新"], ended);
+        Assert.False(field.IsFocused);
+    }
+
     [Theory]
     [InlineData(ContentType.IntegerNumber, "-12a-3", "-123")]
     [InlineData(ContentType.DecimalNumber, "1.2.5x", "1.25")]
@@ -352,6 +374,16 @@ public sealed class ControlTests
         field.ContentType = type;
         field.Text = typed;
         Assert.Equal(kept, field.Text);
+    }
+
+    /// <summary>A field with its text over the middle of the screen, and the entries it ends.</summary>
+    static (InputField Field, HeadlessInput Input, List<string> Ended) AddTextField(Canvas canvas)
+    {
+        var field = Add<InputField>(canvas, "field", Vector2.Zero, new Vector2(300, 40));
+        field.TextComponent = UIObjects.CreateNode("text", field.Transform).AddComponent<Kivo.Engine.UI.Text>();
+        var ended = new List<string>();
+        field.OnEndEdit.AddListener(ended.Add);
+        return (field, (HeadlessInput)DeviceSet.Current.Input, ended);
     }
 
     static void Keys(UIScene scene, HeadlessInput input, params Key[] keys)

@@ -87,6 +87,7 @@ public class ScreenAndInputTests
         input.Text("你");
         input.Text("好");
 
-        Assert.Equal(("你好", string.Empty), (input.TextEntered, input.Composition));
+        Assert.Equal(["你", "好"], input.Strokes.Select(stroke => stroke.Text));
+        Assert.Equal(string.Empty, input.Composition);
     }
 }

@@ -83,8 +83,20 @@ public sealed class EventTests
         Assert.Contains("button.up", journal);
     }
 
-    [Fact]
-    public void A_drag_begins_past_the_threshold_and_ends_with_a_drop_on_what_lies_under_the_finger()
+    /// <summary>How the finger's steps fall into frames: each in its own, or a slow frame that takes the press
+    /// with the first moves, or the last move with the lift. The handlers hear the same either way.</summary>
+    public enum Frames
+    {
+        EachStepItsOwn,
+        PressWithTheFirstMoves,
+        LiftWithTheLastMove,
+    }
+
+    [Theory]
+    [InlineData(Frames.EachStepItsOwn)]
+    [InlineData(Frames.PressWithTheFirstMoves)]
+    [InlineData(Frames.LiftWithTheLastMove)]
+    public void A_drag_begins_past_the_threshold_and_ends_with_a_drop_on_what_lies_under_the_finger(Frames frames)
     {
         var (scene, canvas, journal) = Setup(dragThreshold: 10);
         using var _ = scene;
@@ -94,11 +106,19 @@ public sealed class EventTests
         Record(slot, journal);
         scene.Step();
 
-        scene.Press(Centre + new Vector2(-200, 0));
-        scene.MoveTo(Centre + new Vector2(-195, 0));
-        Assert.DoesNotContain("card.begin", journal);
-        scene.MoveTo(Centre + new Vector2(-180, 0));
-        scene.MoveTo(Centre + new Vector2(200, 0));
+        if (frames == Frames.PressWithTheFirstMoves)
+        {
+            scene.PressAndMove(Centre + new Vector2(-200, 0), Centre + new Vector2(-195, 0), Centre + new Vector2(-180, 0));
+        }
+        else
+        {
+            scene.Press(Centre + new Vector2(-200, 0));
+            scene.MoveTo(Centre + new Vector2(-195, 0));
+            Assert.DoesNotContain("card.begin", journal);
+            scene.MoveTo(Centre + new Vector2(-180, 0));
+        }
+        if (frames != Frames.LiftWithTheLastMove)
+            scene.MoveTo(Centre + new Vector2(200, 0));
         scene.Release(Centre + new Vector2(200, 0));
 
         var expected = new[] { "card.begin", "card.drag", "card.drag", "card.up", "slot.drop", "card.end" };

@@ -93,6 +93,15 @@ internal sealed class UIScene : IDisposable
         Step();
     }
 
+    /// <summary>Presses and moves on through <paramref name="moves"/> before the next frame sees any of it.</summary>
+    public void PressAndMove(Vector2 at, params Vector2[] moves)
+    {
+        input.PointerDown(at);
+        foreach (var move in moves)
+            input.PointerMove(move);
+        Step();
+    }
+
     public void Release(Vector2 at)
     {
         input.PointerUp(at);

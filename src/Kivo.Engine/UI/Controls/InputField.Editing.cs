@@ -6,51 +6,51 @@ namespace Kivo.Engine.UI.Controls;
 
 public partial class InputField
 {
-    void HandleKeys(InputState input)
+    /// <summary>One key of the frame's strokes; while the IME composes, the keys belong to it.</summary>
+    void HandleKey(InputState.Stroke stroke)
     {
-        var control = input.IsKeyHeld(Key.Control);
-        var shift = input.IsKeyHeld(Key.Shift);
-        // While the IME composes, the keys belong to it.
-        if (input.Composition.Length > 0)
-            return;
-        if (control)
+        var shift = stroke.Shift;
+        switch (stroke.Key)
         {
-            if (input.WasKeyPressed(Key.A))
-            {
+            case Key.A when stroke.Control:
                 anchor = 0;
                 caret = text.Length;
-            }
-            if (input.WasKeyPressed(Key.C))
+                break;
+            case Key.C when stroke.Control:
                 Copy();
-            if (input.WasKeyPressed(Key.X))
-            {
+                break;
+            case Key.X when stroke.Control:
                 Copy();
                 Delete(0);
-            }
-            if (input.WasKeyPressed(Key.V))
+                break;
+            case Key.V when stroke.Control:
                 Insert(DeviceSet.Current.App.Clipboard);
-        }
-        if (input.WasKeyPressed(Key.Left))
-            MoveCaret(HasSelection && !shift ? Math.Min(caret, anchor) : caret - 1, shift);
-        if (input.WasKeyPressed(Key.Right))
-            MoveCaret(HasSelection && !shift ? Math.Max(caret, anchor) : caret + 1, shift);
-        if (input.WasKeyPressed(Key.Home))
-            MoveCaret(0, shift);
-        if (input.WasKeyPressed(Key.End))
-            MoveCaret(text.Length, shift);
-        if (input.WasKeyPressed(Key.Backspace))
-            Delete(-1);
-        if (input.WasKeyPressed(Key.Delete))
-            Delete(1);
-        if (input.WasKeyPressed(Key.Return))
-        {
-            if (LineType == LineType.MultiLineNewline)
+                break;
+            case Key.Left:
+                MoveCaret(HasSelection && !shift ? Math.Min(caret, anchor) : caret - 1, shift);
+                break;
+            case Key.Right:
+                MoveCaret(HasSelection && !shift ? Math.Max(caret, anchor) : caret + 1, shift);
+                break;
+            case Key.Home:
+                MoveCaret(0, shift);
+                break;
+            case Key.End:
+                MoveCaret(text.Length, shift);
+                break;
+            case Key.Backspace:
+                Delete(-1);
+                break;
+            case Key.Delete:
+                Delete(1);
+                break;
+            case Key.Return when LineType == LineType.MultiLineNewline:
                 Insert("\n");
-            else
+                break;
+            case Key.Return or Key.Escape:
                 Submit();
+                break;
         }
-        if (input.WasKeyPressed(Key.Escape))
-            Submit();
     }
 
     /// <summary>Ends editing and lets the selection go, so the edit bar hides.</summary>

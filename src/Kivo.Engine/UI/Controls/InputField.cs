@@ -144,11 +144,17 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IPointerCl
         if (!editing)
             return;
         var input = DeviceSet.Current.InputState;
-        HandleKeys(input);
-        if (!editing || IsDestroyed)
-            return;
-        if (input.TextEntered.Length > 0)
-            Insert(input.TextEntered);
+        // In the order typed: text then Return ends the entry with the text in it.
+        var strokes = input.Strokes;
+        for (var i = 0; i < strokes.Count; i++)
+        {
+            if (strokes[i].Text is { } typed)
+                Insert(typed);
+            else if (input.Composition.Length == 0)
+                HandleKey(strokes[i]);
+            if (!editing || IsDestroyed)
+                return;
+        }
         composition = input.Composition;
         UpdateLabel();
         eventData.Use();

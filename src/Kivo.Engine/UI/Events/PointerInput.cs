@@ -54,21 +54,31 @@ public sealed class PointerInput : Component
         var input = DeviceSet.Current.InputState;
         var data = Pointer;
         data.Reset();
-        var position = input.PointerPosition;
-        data.Delta = position - data.Position;
-        data.Position = position;
         data.ScrollDelta = input.ScrollDelta;
         var pressed = input.PointerPressed;
         var released = input.PointerReleased;
+        if (pressed)
+        {
+            // The press lands where the finger went down; the moves after it in the same frame come next.
+            data.Position = input.PointerDownPosition;
+            Press(data, Raycast(data).Node);
+        }
+        var position = input.PointerPosition;
+        data.Delta = position - data.Position;
+        data.Position = position;
         var busy = pressed || released || input.PointerHeld || data.PointerPress is not null || data.PointerDrag is not null;
         if (!busy && !data.IsScrolling)
             return;
         var over = Raycast(data).Node;
-        if (pressed)
-            Press(data, over);
         if (released || (!input.PointerHeld && (data.PointerPress is not null || data.PointerDrag is not null)))
         {
-            // A release this module never saw (it was off meanwhile) still ends the press.
+            // A release this module never saw (it was off meanwhile) still ends the press. A finger that moved
+            // and lifted within one frame drags to where it lifted first.
+            if (released && data.PointerDrag is not null && data.IsPointerMoving)
+            {
+                EnterAndExit(data, over);
+                Drag(data);
+            }
             Release(data, over);
         }
         else if (input.PointerHeld)
