@@ -85,6 +85,7 @@ public sealed class ChatPanelClientTests
 
         // What the player types and sends comes back to the script, which adds it as the newest line.
         await screen.Tap(InputX, InputRowY);
+        await screen.EditBarShown();
         await screen.Hand.Type("hi");
         await screen.Tap(SendX, InputRowY);
         await screen.Said(Prefix, words => words == "sent hi", "the sent line");
