@@ -13,6 +13,10 @@ namespace Kivo.Desktop.Window;
 /// </summary>
 public sealed unsafe partial class SdlWindow : AppDevice, IInputDevice, IDisposable
 {
+    /// <summary>Opening and closing go through SDL's video state, which is not safe to change from two threads
+    /// at once; a process whose windows live on threads of their own takes turns.</summary>
+    static readonly Lock Video = new();
+
     readonly SDL_Window* window;
     readonly SDL_GLContextState* context;
     bool verticalSync;
@@ -38,15 +42,22 @@ public sealed unsafe partial class SdlWindow : AppDevice, IInputDevice, IDisposa
     public static SdlWindow Open(int width, int height, string title, NetworkReachability reachability)
     {
         RequireLibrary();
+        lock (Video)
+            return OpenLocked(width, height, title, reachability);
+    }
+
+    static SdlWindow OpenLocked(int width, int height, string title, NetworkReachability reachability)
+    {
         ChooseVideoDriver();
         // The host handles termination signals itself, headless or not.
         SDL_SetHint("SDL_NO_SIGNAL_HANDLERS", "1");
-        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
+        // Counted: each window holds the video subsystem until it closes, so closing one leaves another working.
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO))
             throw new DeviceUnavailableException($"No display is available ({SDL_GetError()}).");
         var driver = SDL_GetCurrentVideoDriver() ?? string.Empty;
         if (driver is "offscreen" or "dummy" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER")))
         {
-            SDL_Quit();
+            QuitVideo();
             throw new DeviceUnavailableException("No display is available.");
         }
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
@@ -59,7 +70,7 @@ public sealed unsafe partial class SdlWindow : AppDevice, IInputDevice, IDisposa
         if (window is null)
         {
             var error = SDL_GetError();
-            SDL_Quit();
+            QuitVideo();
             throw new DeviceUnavailableException($"No window can be opened on this display ({error}).");
         }
         var context = SDL_GL_CreateContext(window);
@@ -67,7 +78,7 @@ public sealed unsafe partial class SdlWindow : AppDevice, IInputDevice, IDisposa
         {
             var error = SDL_GetError();
             SDL_DestroyWindow(window);
-            SDL_Quit();
+            QuitVideo();
             throw new DeviceUnavailableException($"OpenGL 3.3 is not available on this display ({error}).");
         }
         SDL_GL_MakeCurrent(window, context);
@@ -124,10 +135,15 @@ public sealed unsafe partial class SdlWindow : AppDevice, IInputDevice, IDisposa
     public void Dispose()
     {
         Graphics.Dispose();
-        SDL_GL_DestroyContext(context);
-        SDL_DestroyWindow(window);
-        SDL_Quit();
+        lock (Video)
+        {
+            SDL_GL_DestroyContext(context);
+            SDL_DestroyWindow(window);
+            QuitVideo();
+        }
     }
+
+    static void QuitVideo() => SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
 
     /// <summary>Leaves the choice to the user's SDL_VIDEO_DRIVER; otherwise takes the display the session has.</summary>
     static void ChooseVideoDriver()

@@ -57,6 +57,26 @@ public sealed class GlRenderTests(GlSession gl) : IClassFixture<GlSession>
     }
 
     [Fact]
+    public async Task A_window_opened_and_closed_on_another_thread_leaves_this_one_drawing()
+    {
+        await Render(_ => AddCamera());
+        OffscreenWindow.Render(16, 16, "another", (_, world, _) =>
+        {
+            world.Step();
+            return 0;
+        });
+
+        var picture = await Render(_ =>
+        {
+            AddCamera();
+            AddQuad(new Material(Shader.FromSource("gl/red.shader", ShaderSources.Flat("GL/Red"))));
+        });
+
+        Assert.Equal(new Color32(255, 0, 0), picture.At(32, 32));
+        Assert.Equal((Color32)Background, picture.At(0, 0));
+    }
+
+    [Fact]
     public async Task A_keyword_draws_with_its_own_variant()
     {
         var picture = await Render(_ =>
