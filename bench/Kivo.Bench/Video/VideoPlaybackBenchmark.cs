@@ -14,7 +14,8 @@ namespace Kivo.Bench.Video;
 /// <summary>
 /// The main thread's share of playing a 1280 x 720 clip at 30 pictures a second: frames paced at 60 a second
 /// on the real clock, each timed whole, while the decoder works in its child processes. Headless, the texture's
-/// upload is left out; through OpenGL (offscreen, when a driver gives one) it is in, with the quad that shows it.
+/// upload is left out; through OpenGL (offscreen, when a driver gives one) it is in, with the quad that shows it
+/// and the frame's showing. A paused frame draws the same quad, so the two medians differ by what the pictures cost.
 /// </summary>
 public sealed partial class VideoPlaybackBenchmark : IBenchmark
 {
@@ -36,6 +37,8 @@ public sealed partial class VideoPlaybackBenchmark : IBenchmark
                 yield return new Measurement(Name, $"1280x720, {target}, frame with a new picture, 95th", run.Percentile95, "ms/frame", "");
                 yield return new Measurement(Name, $"1280x720, {target}, frame while paused", run.Still, "ms/frame", "");
                 yield return new Measurement(Name, $"1280x720, {target}, pictures shown", run.Shown, $"of {Seconds * 30}", "");
+                if (run.Upload is { } upload)
+                    yield return new Measurement(Name, "1280x720, OpenGL, a picture's upload alone, median", upload, "ms", "");
             }
         }
         finally
@@ -53,7 +56,8 @@ public sealed partial class VideoPlaybackBenchmark : IBenchmark
         DeviceSet.Use(new DeviceSet(window, window, window.Graphics));
         try
         {
-            return Play(file, render: true, new RenderSystem(window.Graphics));
+            var played = Play(file, render: true, new RenderSystem(window.Graphics), window.Present);
+            return played with { Upload = UploadAlone(window.Graphics) };
         }
         finally
         {
@@ -61,7 +65,9 @@ public sealed partial class VideoPlaybackBenchmark : IBenchmark
         }
     }
 
-    static Playback Play(string file, bool render, RenderSystem? drawing)
+    /// <summary>Plays the clip; with a window, each frame is also shown, as the client shows it, so that a frame
+    /// pays for drawing its own picture and not for the ones queued before it.</summary>
+    static Playback Play(string file, bool render, RenderSystem? drawing, Action? present = null)
     {
         if (drawing is null)
             DeviceSet.Use(new DeviceSet(new HeadlessApp(1280, 720), new HeadlessInput(), new HeadlessGraphics()));
@@ -90,6 +96,7 @@ public sealed partial class VideoPlaybackBenchmark : IBenchmark
         {
             var begin = Stopwatch.GetTimestamp();
             world.Step();
+            present?.Invoke();
             var spent = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
             if (player.Frame != last)
             {
@@ -104,12 +111,31 @@ public sealed partial class VideoPlaybackBenchmark : IBenchmark
         }
         times.Sort();
         player.Pause();
-        var still = Kivo.Bench.Measure.MedianMilliseconds(world.Step, 120, warmup: 10);
+        var still = Kivo.Bench.Measure.MedianMilliseconds(() =>
+        {
+            world.Step();
+            present?.Invoke();
+        }, 120, warmup: 10);
         drawing?.Detach(world);
         return new Playback(times[times.Count / 2], times[times.Count * 95 / 100], shown, still);
     }
 
-    readonly record struct Playback(double Median, double Percentile95, long Shown, double Still);
+    /// <summary>What putting a picture in a render texture costs by itself, with no frame drawn meanwhile.</summary>
+    static double UploadAlone(IGraphicsDevice graphics)
+    {
+        var pixels = new byte[1280 * 720 * 4];
+        var target = graphics.CreateRenderTarget(1280, 720, false, out var texture);
+        try
+        {
+            return Kivo.Bench.Measure.MedianMilliseconds(() => graphics.UpdateTexture(texture, 1280, 720, pixels), 120, warmup: 10);
+        }
+        finally
+        {
+            graphics.FreeRenderTarget(target);
+        }
+    }
+
+    readonly record struct Playback(double Median, double Percentile95, long Shown, double Still, double? Upload = null);
 
     /// <summary>Sets a variable for native code too: C libraries read their own copy of the environment.</summary>
     static void SetVariable(string name, string value)
