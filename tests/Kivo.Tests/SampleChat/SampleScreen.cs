@@ -49,10 +49,8 @@ internal sealed class SampleScreen : IDisposable
     /// down and come up in frames of their own.</summary>
     public Task Tap(int x, int y) => Hand.DragInWindow(x, y, x, y, pause: 30);
 
-    /// <summary>Waits for the engine's edit bar, which shows once a tapped text field has the keyboard: keys sent
-    /// before that are lost.</summary>
-    public Task EditBarShown() =>
-        SampleGame.Screen.WaitUntil(xvfb.Display, Path.Combine(root, "typing.png"), screen => screen.ShowsEditBar, "the edit bar");
+    /// <summary>Waits for the engine's edit bar over this screen.</summary>
+    public Task EditBarShown() => SampleGame.Screen.WaitForEditBar(xvfb.Display, Path.Combine(root, "typing.png"));
 
     /// <summary>Waits for the script to print "Kivo PREFIX WORDS" and gives the words.</summary>
     public async Task<string> Said(string prefix, Func<string, bool> passes, string what)

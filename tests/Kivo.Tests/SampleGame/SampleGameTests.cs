@@ -254,7 +254,7 @@ public sealed class SampleGameTests : IDisposable
         var shot = Path.Combine(root, "typing.png");
         var written = Screen.Take(display, shot).CountDark(NameFieldX, NameFieldY, NameFieldHalf, 100);
         await hand.ClickInWindow(NameFieldX, NameFieldY);
-        await Screen.WaitUntil(display, shot, screen => screen.ShowsEditBar, "the edit bar");
+        await Screen.WaitForEditBar(display, shot);
         await hand.Type(text);
         await hand.Key("Return");
         await Screen.WaitUntil(display, shot, screen => !screen.ShowsEditBar && screen.CountDark(NameFieldX, NameFieldY, NameFieldHalf, 100) > written,

@@ -70,6 +70,11 @@ internal sealed class Screen
         Assert.Fail("The screen never showed " + what);
     }
 
+    /// <summary>Waits for the edit bar to show, as it does once a tapped text field has the keyboard: keys sent
+    /// before that are lost.</summary>
+    public static Task WaitForEditBar(string display, string path) =>
+        WaitUntil(display, path, screen => screen.ShowsEditBar, "the edit bar");
+
     /// <summary>Fails unless the pixel is within <paramref name="within"/> of the colour on every channel.</summary>
     public void Expect(int x, int y, (int R, int G, int B) colour, string what, int within = 36)
     {

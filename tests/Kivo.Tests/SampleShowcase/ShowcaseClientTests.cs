@@ -60,7 +60,7 @@ public sealed class ShowcaseClientTests : IDisposable
             for (var attempt = 0; attempt < 3 && entered != "Kivo showcase: input 你好世界"; attempt++)
             {
                 await hand.ClickInWindow(1110, 527);
-                await Screen.WaitUntil(xvfb.Display, bar, screen => screen.ShowsEditBar, "the edit bar");
+                await Screen.WaitForEditBar(xvfb.Display, bar);
                 await hand.Key("ctrl+a");
                 await hand.Key("BackSpace");
                 foreach (var character in new[] { "你", "好", "世", "界" })

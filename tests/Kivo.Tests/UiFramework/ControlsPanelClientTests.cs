@@ -37,7 +37,7 @@ public sealed class ControlsPanelClientTests : IDisposable
         await client.Heard(line => line.StartsWith("slider ", StringComparison.Ordinal) && SliderValue(line) > 70);
         await hand.ClickInWindow(ControlsX, 427);
         // Keys sent before the field has the keyboard, which the edit bar shows, would be lost.
-        await SampleGame.Screen.WaitUntil(xvfb.Display, Path.Combine(root, "typing.png"), screen => screen.ShowsEditBar, "the edit bar");
+        await SampleGame.Screen.WaitForEditBar(xvfb.Display, Path.Combine(root, "typing.png"));
         await hand.Type("Kivo");
         await client.Heard("input Kivo");
         await hand.Key("Return");

@@ -6,7 +6,7 @@ namespace Kivo.Engine.UI.Controls;
 
 public partial class InputField
 {
-    /// <summary>One key of the frame's strokes; while the IME composes, the keys belong to it.</summary>
+    /// <summary>One key of the frame's strokes.</summary>
     void HandleKey(InputState.Stroke stroke)
     {
         var shift = stroke.Shift;

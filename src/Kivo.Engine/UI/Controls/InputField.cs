@@ -144,7 +144,8 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IPointerCl
         if (!editing)
             return;
         var input = DeviceSet.Current.InputState;
-        // In the order typed: text then Return ends the entry with the text in it.
+        // In the order typed: text then Return ends the entry with the text in it. While the IME composes,
+        // the keys belong to it.
         var strokes = input.Strokes;
         for (var i = 0; i < strokes.Count; i++)
         {

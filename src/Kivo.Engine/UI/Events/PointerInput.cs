@@ -70,22 +70,16 @@ public sealed class PointerInput : Component
         if (!busy && !data.IsScrolling)
             return;
         var over = Raycast(data).Node;
-        if (released || (!input.PointerHeld && (data.PointerPress is not null || data.PointerDrag is not null)))
-        {
-            // A release this module never saw (it was off meanwhile) still ends the press. A finger that moved
-            // and lifted within one frame drags to where it lifted first.
-            if (released && data.PointerDrag is not null && data.IsPointerMoving)
-            {
-                EnterAndExit(data, over);
-                Drag(data);
-            }
-            Release(data, over);
-        }
-        else if (input.PointerHeld)
+        // A release this module never saw (it was off meanwhile) still ends the press.
+        var ending = released || (!input.PointerHeld && (data.PointerPress is not null || data.PointerDrag is not null));
+        // A finger that moved and lifted within one frame drags to where it lifted first.
+        if (ending ? released && data.PointerDrag is not null && data.IsPointerMoving : input.PointerHeld)
         {
             EnterAndExit(data, over);
             Drag(data);
         }
+        if (ending)
+            Release(data, over);
         if (data.IsScrolling && over is not null)
             UIEvents.ExecuteHierarchy(over, data, UIEvents.Scroll);
     }
