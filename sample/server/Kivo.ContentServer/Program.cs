@@ -54,12 +54,29 @@ public static class Program
         }
         catch (System.Net.HttpListenerException e)
         {
-            Console.Error.WriteLine($"kivo-content-server: cannot listen on port {port}: {e.Message}");
+            // A taken port is the usual cause; the system's own words are kept for any other.
+            Console.Error.WriteLine(PortIsTaken(port.Value)
+                ? $"kivo-content-server: cannot listen on 127.0.0.1:{port}, because another program holds that port."
+                : $"kivo-content-server: cannot listen on 127.0.0.1:{port} ({e.Message}).");
             return 2;
         }
         Console.WriteLine($"Serving {Path.GetFullPath(root)} at {server.BaseUrl}");
         stopped.Wait();
         return 0;
+    }
+
+    static bool PortIsTaken(int port)
+    {
+        try
+        {
+            using var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, port);
+            probe.Start();
+            return false;
+        }
+        catch (System.Net.Sockets.SocketException e) when (e.SocketErrorCode == System.Net.Sockets.SocketError.AddressAlreadyInUse)
+        {
+            return true;
+        }
     }
 
     static int Usage(string problem)

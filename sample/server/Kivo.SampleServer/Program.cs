@@ -25,7 +25,15 @@ if (!File.Exists(definitions))
     return 2;
 }
 await using var server = new GameServer(File.ReadAllText(definitions), port);
-server.Start();
+try
+{
+    server.Start();
+}
+catch (System.Net.Sockets.SocketException e) when (e.SocketErrorCode == System.Net.Sockets.SocketError.AddressAlreadyInUse)
+{
+    Console.Error.WriteLine("The game server cannot listen on 127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture) + ", because another program holds that port.");
+    return 2;
+}
 Console.WriteLine("game server listening on 127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture));
 var stop = new TaskCompletionSource();
 Console.CancelKeyPress += (_, e) =>

@@ -35,6 +35,9 @@ public sealed unsafe partial class SdlWindow : AppDevice, IInputDevice, IDisposa
         ScreenSleep = true;
     }
 
+    /// <summary>Ends the no-display sentence with the two ways out: no window at all, or a virtual screen.</summary>
+    const string Remedy = "; run with --headless for no window, or start a virtual display (Xvfb :77 -screen 0 1280x720x24 &) and set DISPLAY=:77.";
+
     public GlGraphics Graphics { get; }
 
     /// <summary>Opens the window at the given size in pixels.</summary>
@@ -53,12 +56,12 @@ public sealed unsafe partial class SdlWindow : AppDevice, IInputDevice, IDisposa
         SDL_SetHint("SDL_NO_SIGNAL_HANDLERS", "1");
         // Counted: each window holds the video subsystem until it closes, so closing one leaves another working.
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO))
-            throw new DeviceUnavailableException($"No display is available ({SDL_GetError()}).");
+            throw new DeviceUnavailableException($"No display is available ({SDL_GetError()}){Remedy}");
         var driver = SDL_GetCurrentVideoDriver() ?? string.Empty;
         if (driver is "offscreen" or "dummy" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER")))
         {
             QuitVideo();
-            throw new DeviceUnavailableException("No display is available.");
+            throw new DeviceUnavailableException("No display is available" + Remedy);
         }
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
@@ -153,7 +156,7 @@ public sealed unsafe partial class SdlWindow : AppDevice, IInputDevice, IDisposa
         var x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         if (!x11 && !wayland)
-            throw new DeviceUnavailableException("No display is available (neither DISPLAY nor WAYLAND_DISPLAY is set).");
+            throw new DeviceUnavailableException("No display is available (neither DISPLAY nor WAYLAND_DISPLAY is set)" + Remedy);
         // Probing a display that is not there prints to the terminal, so only the one that is set is tried.
         if (!wayland)
             SDL_SetHint("SDL_VIDEO_DRIVER", "x11");

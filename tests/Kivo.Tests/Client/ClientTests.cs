@@ -126,7 +126,11 @@ public sealed class ClientTests : IDisposable
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEO_DRIVER"] = null });
 
         Assert.Equal(2, result.ExitCode);
-        Assert.Contains("display", Assert.Single(result.Error), StringComparison.OrdinalIgnoreCase);
+        // One sentence that names the two ways out.
+        var sentence = Assert.Single(result.Error);
+        Assert.StartsWith("No display is available", sentence, StringComparison.Ordinal);
+        Assert.Contains("--headless", sentence, StringComparison.Ordinal);
+        Assert.Contains("virtual display", sentence, StringComparison.Ordinal);
     }
 
     [Fact]
