@@ -27,6 +27,27 @@ public sealed unsafe partial class LuaState
         }
     }
 
+    /// <summary>Compiles a script's bytes without running them; the parser's message (with the chunk name and
+    /// line) when they do not compile, otherwise null.</summary>
+    public string? CompileError(ReadOnlySpan<byte> code, string chunkName)
+    {
+        var l = Prepare();
+        var top = LuaApi.GetTop(l);
+        try
+        {
+            LoadChunk(l, code, "@" + chunkName);
+            return null;
+        }
+        catch (LuaScriptException e)
+        {
+            return e.Message;
+        }
+        finally
+        {
+            LuaApi.SetTop(l, top);
+        }
+    }
+
     /// <summary>Runs a script found through <see cref="ScriptReader"/>, or read from the file of that name.</summary>
     public void DoFile(string name)
     {

@@ -31,6 +31,8 @@ public sealed class Packer
     /// <paramref name="smallOutput"/>); false, with the outputs as they were, when a source is broken.</summary>
     public static bool Pack(IReadOnlyList<string> sources, string output, string? smallOutput, PackProblems problems)
     {
+        // Loaded before any template is read, so that the runtime's components are known by name as in the client.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Kivo.Runtime.UI.UIComponent).TypeHandle);
         var tree = SourceTree.Merge(sources, problems);
         if (problems.Any)
             return false;
@@ -189,7 +191,7 @@ public sealed class Packer
             ReferenceScan.Collect(document.RootElement, referenced);
             if (asset.Kind == AssetKinds.Template)
             {
-                var reader = new TemplateReader(asset.SourceFile, bundle, new PackResolver(assetNames), problems.Add, allowUnknownTypes: true);
+                var reader = new TemplateReader(asset.SourceFile, bundle, new PackResolver(assetNames), problems.Add);
                 reader.ReadTemplate(document.RootElement)?.DestroyImmediateTree();
                 return;
             }
@@ -232,9 +234,13 @@ public sealed class Packer
 
     void PackScripts(string draft)
     {
+        using var lua = tree.Scripts.Count > 0 ? new Kivo.Lua.LuaState() : null;
         foreach (var (name, file) in tree.Scripts)
         {
             var bytes = File.ReadAllBytes(file);
+            // The parser's message names the file and the line, as the client would at run time.
+            if (lua!.CompileError(bytes, file) is { } error)
+                problems.Add(error);
             Scrambling.ScrambleBuffer(bytes);
             Store(name, bytes, draft);
         }
@@ -288,7 +294,7 @@ public sealed class Packer
         try
         {
             using var document = TemplateReader.Parse(bytes, file);
-            var reader = new TemplateReader(file, name, new PackResolver(assetNames), problems.Add, allowUnknownTypes: true);
+            var reader = new TemplateReader(file, name, new PackResolver(assetNames), problems.Add);
             if (isScene)
             {
                 foreach (var root in reader.ReadScene(document.RootElement))

@@ -21,20 +21,16 @@ public sealed class TemplateReader
 
     readonly string file;
     readonly Action<string> report;
-    readonly bool allowUnknownTypes;
     readonly NodeTable nodes = new();
     readonly ValueReader values;
     readonly List<(object Target, Type Type, JsonElement Fields, string Where)> pending = [];
 
     /// <param name="file">The resource name reports give.</param>
     /// <param name="ownBundle">The bundle an asset reference without "bundle" means.</param>
-    /// <param name="allowUnknownTypes">Skips components of types not loaded here (the packer does not load the
-    /// game's assemblies) instead of reporting them.</param>
-    public TemplateReader(string file, string ownBundle, IAssetResolver? assets, Action<string> report, bool allowUnknownTypes = false)
+    public TemplateReader(string file, string ownBundle, IAssetResolver? assets, Action<string> report)
     {
         this.file = file;
         this.report = report;
-        this.allowUnknownTypes = allowUnknownTypes;
         values = new ValueReader(nodes, assets, ownBundle);
     }
 
@@ -194,7 +190,7 @@ public sealed class TemplateReader
                             : EulerAngles.ToQuaternion((Vector3)values.Read(property.Value, typeof(Vector3))!);
                         break;
                     case "fields":
-                        pending.Add((transform, transform.GetType(), property.Value, $"{path}: {transform.GetType().Name}"));
+                        pending.Add((transform, transform.GetType(), property.Value, $"{Where(path)}: {transform.GetType().Name}"));
                         break;
                     default:
                         Report(path, $"transform: unknown field '{property.Name}'");
@@ -214,8 +210,7 @@ public sealed class TemplateReader
         var type = ContentTypes.Find(name, out var problem);
         if (type is null || !typeof(Transform).IsAssignableFrom(type))
         {
-            if (!allowUnknownTypes || problem is not null)
-                Report(path, $"transform.type: {problem ?? $"unknown transform type '{name}'"}");
+            Report(path, $"transform.type: {problem ?? $"unknown transform type '{name}'"}");
             return;
         }
         node.ReplaceTransform(type);
@@ -243,8 +238,7 @@ public sealed class TemplateReader
         var type = ContentTypes.Find(name, out var problem);
         if (type is null || !typeof(Component).IsAssignableFrom(type))
         {
-            if (!allowUnknownTypes || problem is not null)
-                Report(path, problem ?? $"unknown component '{name}'");
+            Report(path, problem ?? $"unknown component '{name}'");
             return;
         }
         Component component;
@@ -270,7 +264,7 @@ public sealed class TemplateReader
                         Report(path, $"{name}.enabled: expected true or false");
                     break;
                 case "fields":
-                    pending.Add((component, type, property.Value, $"{path}: {name}"));
+                    pending.Add((component, type, property.Value, $"{Where(path)}: {name}"));
                     break;
                 default:
                     Report(path, $"{name}: unknown component field '{property.Name}' (authored values go under \"fields\")");
@@ -317,7 +311,10 @@ public sealed class TemplateReader
         return null;
     }
 
-    void Report(string path, string message) => ReportAt(path.Length == 0 ? "(root)" : path, message);
+    void Report(string path, string message) => ReportAt(Where(path), message);
+
+    /// <summary>A node's path in a report; the template's own root has an empty path.</summary>
+    static string Where(string path) => path.Length == 0 ? "(root)" : path;
 
     void ReportAt(string where, string message)
     {

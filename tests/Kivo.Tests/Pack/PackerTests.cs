@@ -86,6 +86,9 @@ public class PackerTests
     [InlineData("builtin/scenes.json", """{"scenes": ["nowhere"]}""", "builtin/scenes.json: scenes: no built-in 'scenes/nowhere.scene'")]
     [InlineData("not-first.txt", "ghosts/\n", "not-first.txt: line 1: 'ghosts/'")]
     [InlineData("UI/Upper.ui", "{}", "resource names are lower case")]
+    [InlineData("Lua/main.lua", "local COUNT = = 1000", "Lua/main.lua:1: unexpected symbol near '='")]
+    [InlineData("uiprefab/main.ui", """{"name": "Main", "children": [{"name": "ok", "components": [{"type": "IButon"}]}]}""", "uiprefab/main.ui: ok: unknown component 'IButon'")]
+    [InlineData("uiprefab/main.ui", """{"name": "Main", "components": [{"type": "UIComponent", "fields": {"DllUseGameObjects": [{"node": "box/btn_okk"}]}}], "children": [{"name": "box", "children": [{"name": "btn_ok"}]}]}""", "uiprefab/main.ui: (root): UIComponent.DllUseGameObjects: no node 'box/btn_okk' in this file")]
     public void A_broken_source_names_its_file_and_field_and_leaves_the_earlier_output(string path, string text, string expected)
     {
         using var fixture = new PackFixture();
