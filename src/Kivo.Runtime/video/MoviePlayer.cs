@@ -153,10 +153,11 @@ internal sealed class MoviePlayer : Component
         button.Node.AddComponent<MovieTouch>().Clicked = action;
     }
 
-    /// <summary>The picture keeps the clip's shape, as large as the screen allows, centred.</summary>
+    /// <summary>The picture keeps the clip's shape, as large as the screen allows, centred. Until the clip's first
+    /// picture has arrived it is hidden, so the background shows instead of an empty, white texture.</summary>
     void FitPicture()
     {
-        if (video.Clip is not { } clip)
+        if (video.Clip is not { } clip || video.Frame < 0 || picture.Texture is null)
         {
             picture.Color = new Color(0f, 0f, 0f, 0f);
             return;
