@@ -22,5 +22,9 @@ public sealed class LuaScriptException : Exception
             : new LuaScriptException(text[..split], text[(split + 1)..]);
     }
 
+    /// <summary>The Lua stack first, then the managed one: whoever logs a failure with its stack trace shows where
+    /// in the script it happened.</summary>
+    public override string? StackTrace => LuaTraceback.Length == 0 ? base.StackTrace : LuaTraceback + "\n" + base.StackTrace;
+
     public override string ToString() => LuaTraceback.Length == 0 ? Message : Message + "\n" + LuaTraceback;
 }

@@ -150,7 +150,11 @@ local function handler(e)
     local ok, text = pcall(tostring, e)
     e = ok and text or "(error object)"
   end
-  return traceback(e, 2)
+  -- From the function that failed; the frames of error() and of this binding's own wrappers tell a script's
+  -- author nothing.
+  local text = traceback(e, 1)
+  text = text:gsub("\n\t%[C%]: in function 'error'", "", 1)
+  return (text:gsub("\n\tbinding:[^\n]*", ""))
 end
 
 local readscript = wrap(read)

@@ -94,5 +94,5 @@ public static class EventManager
     }
 
     // Scripts and tools look for this fixed prefix, whichever event was raised.
-    static void LogFailure(Exception error) => Log.Error("OnEvent Update" + error.Message + error.StackTrace);
+    static void LogFailure(Exception error) => Log.Error("OnEvent Update" + error.Message + "\n" + error.StackTrace);
 }

@@ -78,7 +78,7 @@ public sealed class ObjectHelper : Component
         // While the application quits nothing is told: the objects the actions would touch are going too.
         if (_isAppQuit)
             return;
-        RunIsolated(destroyCallBack);
+        RunIsolated(destroyCallBack, Node.Name);
         destroyCallBack.Clear();
         onClickCallBack.Clear();
         updateCallBack.Clear();
@@ -102,8 +102,8 @@ public sealed class ObjectHelper : Component
             list[i]?.Invoke();
     }
 
-    /// <summary>Each action's failure is its own; only a failure of the walk itself is logged.</summary>
-    static void RunIsolated(List<Action> list)
+    /// <summary>Each action's failure is its own, and is logged; the rest still run.</summary>
+    static void RunIsolated(List<Action> list, string context)
     {
         try
         {
@@ -117,9 +117,10 @@ public sealed class ObjectHelper : Component
                 {
                     action();
                 }
-                catch
+                catch (Exception e)
                 {
                     // A destroy action that fails must not keep the others from learning of the destruction.
+                    Log.Exception(e, $"a destroy callback of '{context}'");
                 }
             }
         }

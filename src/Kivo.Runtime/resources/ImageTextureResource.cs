@@ -32,7 +32,7 @@ public sealed class ImageTextureResource : Component
         }
         catch (Exception e)
         {
-            Log.Error(e.Message + e.StackTrace);
+            Log.Error(e.Message + "\n" + e.StackTrace);
         }
     }
 
@@ -53,7 +53,7 @@ public sealed class ImageTextureResource : Component
         }
         catch (Exception e)
         {
-            Log.Error(e.Message + e.StackTrace);
+            Log.Error(e.Message + "\n" + e.StackTrace);
         }
         m_texRes = null;
         m_callSet = null;

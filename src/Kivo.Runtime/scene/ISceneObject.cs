@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Lua;
@@ -246,9 +247,10 @@ public sealed partial class ISceneObject
             {
                 m_createCallBack[i]?.Invoke();
             }
-            catch (Exception)
+            catch (Exception e)
             {
-                // A failing callback must not keep the others from running; the scripts hear nothing of it.
+                // A failing callback must not keep the others from running.
+                Log.Exception(e, $"a create callback of scene object '{ObjectId}'");
             }
         }
         m_createCallBack.Clear();

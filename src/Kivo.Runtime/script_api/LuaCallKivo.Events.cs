@@ -333,7 +333,7 @@ public static partial class LuaCallKivo
         }
         catch (LuaScriptException e)
         {
-            Log.Error(e.Message);
+            Log.Error(e.Message + "\n" + e.LuaTraceback);
         }
     }
 }

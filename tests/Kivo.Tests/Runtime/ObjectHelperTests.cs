@@ -32,7 +32,7 @@ public sealed class ObjectHelperTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_destroy_action_does_not_stop_the_next_and_is_not_logged()
+    public void A_failing_destroy_action_does_not_stop_the_next_and_is_logged_once()
     {
         var hub = ObjectHelper.Get(new Node("holder"));
         hub.SetDestroyCallBack(() => throw new InvalidOperationException("destroy-fails"));
@@ -42,7 +42,7 @@ public sealed class ObjectHelperTests : IDisposable
         EngineObject.DestroyImmediate(hub.Node);
 
         Assert.Equal(["next"], calls);
-        Assert.DoesNotContain(log.Lines, l => l.Text.Contains("destroy-fails"));
+        Assert.Single(log.Lines, l => l.Text.Contains("destroy-fails", StringComparison.Ordinal));
     }
 
     [Fact]
