@@ -261,7 +261,7 @@ public static partial class NetWorkManager
         }
         catch (Exception e)
         {
-            IDebug.LogError("connect callback failed: ", e.Message);
+            IDebug.LogError("connect callback failed: ", e.Message, "\n", e.StackTrace);
         }
     }
 
