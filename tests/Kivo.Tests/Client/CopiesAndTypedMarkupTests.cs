@@ -3,8 +3,8 @@ using StbImageSharp;
 
 namespace Kivo.Tests.Client;
 
-/// <summary>A panel in the real client, in a window worked with a real mouse: copies of controls whose callbacks
-/// a script set, and labels showing markup that a player could type.</summary>
+/// <summary>A panel in the real client, in a window worked with a real mouse and keyboard: copies of controls
+/// whose callbacks a script set, and labels and a field showing markup that a player could type.</summary>
 public sealed class CopiesAndTypedMarkupTests : IDisposable
 {
     const string Prefix = "kivo-test: ";
@@ -25,6 +25,10 @@ public sealed class CopiesAndTypedMarkupTests : IDisposable
 
         // The panel is laid out at 1920 x 1080 and drawn at two thirds; these are window pixels.
         await client.WaitForLine(Prefix + "ready");
+        await hand.ClickInWindow(267, 620);
+        await SampleGame.Screen.WaitForEditBar(xvfb.Display, Path.Combine(root, "typing.png"));
+        await hand.Type("<quad/>");
+        await hand.Key("Return");
         await hand.ClickInWindow(200, 320);
         await client.WaitForLine(Prefix + "clicked relay copy");
         await hand.ClickInWindow(600, 320);
@@ -42,6 +46,8 @@ public sealed class CopiesAndTypedMarkupTests : IDisposable
         Assert.True(HasYellow(image, 500, 467, 200, 106), "the plain label beside them shows no text");
         Assert.True(IsBlank(image, 100, 467, 200, 106), "the rich label draws something for <quad/>");
         Assert.True(IsBlank(image, 900, 467, 200, 106), "the inline-sprite label draws something for a sprite its atlas lacks");
+        // The field shows the quad as the seven characters typed, well past the box a quad would take.
+        Assert.True(HasYellow(image, 150, 585, 300, 70), "the field does not show what was typed");
     }
 
     static bool IsBlank(ImageResult image, int left, int top, int width, int height)
@@ -72,7 +78,7 @@ public sealed class CopiesAndTypedMarkupTests : IDisposable
         return false;
     }
 
-    /// <summary>A panel of two controls and three labels, and the script that copies the controls.</summary>
+    /// <summary>A panel of two controls, three labels and a field, and the script that copies the controls.</summary>
     string Overlay()
     {
         var overlay = Path.Combine(root, "overlay");
@@ -87,7 +93,14 @@ public sealed class CopiesAndTypedMarkupTests : IDisposable
                 {{Box("typed", 300, 300, 300, 160, Label("Text", "Kivo"))}},
                 {{Box("plain", 900, 300, 300, 160, Label("Text", "Kivo"))}},
                 {{Box("inline", 1500, 300, 300, 160, Label("InlieText", "<quad name=nosuch size=80 width=1/>",
-                    "\"m_spriteAsset\": { \"listSpriteInfor\": [ { \"name\": \"red\", \"rect\": [0, 0, 8, 8] } ] }"))}}
+                    "\"m_spriteAsset\": { \"listSpriteInfor\": [ { \"name\": \"red\", \"rect\": [0, 0, 8, 8] } ] }"))}},
+                { "name": "input",
+                  "transform": { "type": "RectTransform", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "SizeDelta": [700, 120], "AnchoredPosition": [400, 150] } },
+                  "components": [ { "type": "Image", "fields": { "Color": { "R": 0.1, "G": 0.1, "B": 0.1, "A": 1 } } },
+                                  { "type": "InputField", "fields": { "TextComponent": { "node": "input/text", "component": "Text" } } } ],
+                  "children": [ { "name": "text",
+                    "transform": { "type": "RectTransform", "fields": { "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [-24, 0] } },
+                    "components": [ { "type": "Text", "fields": { "Value": "", "FontSize": 80, "Alignment": "MiddleLeft", "Color": { "R": 1, "G": 1, "B": 0, "A": 1 } } } ] } ] }
               ] }
             """);
         Directory.CreateDirectory(Path.Combine(overlay, "Lua"));
