@@ -19,7 +19,7 @@ public sealed partial class MiniResManager
         }
         if (m_allfile.Count == 0)
         {
-            m_allNeedDownLoadNum = m_needdownload_list.Count;
+            m_allNeedDownLoadNum = m_needdownload_list.Count + m_unfetchable;
             m_allfile = null;
             bInitDownloadList = true;
             GameRoot.LogRealTime("InitDownLoadFileList2");
@@ -30,7 +30,11 @@ public sealed partial class MiniResManager
         {
             var line = m_allfile[^1];
             m_allfile.RemoveAt(m_allfile.Count - 1);
-            if (!IsResDownLoad(line.name))
+            if (IsResDownLoad(line.name))
+                continue;
+            if (baseUrl.Length == 0)
+                m_unfetchable++;
+            else
                 m_needdownload_list.Add(NewItem(baseUrl, line));
         }
     }
@@ -41,9 +45,7 @@ public sealed partial class MiniResManager
     {
         var stored = line.brename ? line.md5name : line.name;
         var item = new DownLoadItem();
-        // Without a base the file is still missing and counted; it just cannot be asked for.
-        var url = baseUrl.Length == 0 ? string.Empty : GameFile.GetURL(baseUrl, stored);
-        item.Init(url, GameFile.GetFilePath(stored, false), false, line.sizelen, ReadLength, 0, string.Empty);
+        item.Init(GameFile.GetURL(baseUrl, stored), GameFile.GetFilePath(stored, false), false, line.sizelen, ReadLength, 0, string.Empty);
         item.SetLine(line);
         item.downloadcallback = _ => OnFileSaved(item);
         return item;
@@ -53,7 +55,6 @@ public sealed partial class MiniResManager
     {
         m_currDownLoadNum++;
         m_needdownload_list.Remove(item);
-        m_queued.Remove(item);
         m_retries.Remove(item);
     }
 
@@ -62,24 +63,30 @@ public sealed partial class MiniResManager
         // Priorities and callbacks that the bundle reader registered for files still to come survive.
         DownLoadManager.SetDownLoadCount(m_serverversion!.miniCount);
         DownLoadManager.Destroy(false, 2);
-        if (m_allNeedDownLoadNum <= 0 || m_needdownload_list.Count == 0)
-        {
-            m_states = MiNiResDLStates.STATES_DOWNLOAD_END;
-            return;
-        }
-        if (m_serverversion.GetDownLoadurl().Length == 0)
+        if (m_unfetchable > 0)
         {
             ReportNoBaseUrl();
             return;
         }
-        m_queued.Clear();
+        if (m_allNeedDownLoadNum <= 0)
+        {
+            m_states = MiNiResDLStates.STATES_DOWNLOAD_END;
+            return;
+        }
+        // The queue is new: a file whose try was in the old one is due again, a failed one waits for its time.
+        var now = Time.UnscaledTimeSinceStart;
+        foreach (var item in m_needdownload_list)
+        {
+            if (!m_retries.TryGetValue(item, out var retry) || retry.Due <= now || float.IsPositiveInfinity(retry.Due))
+                s_due.Add(item);
+        }
         QueueDue(DownLoadManager.Instance);
         m_states = MiNiResDLStates.STATES_DOWNLOADING;
         IDebug.Log("mini need download file count:", (m_allNeedDownLoadNum - m_currDownLoadNum).ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Missing files and nowhere to fetch them from: a failure, told once, and looked at again after
-    /// each wait; the download never counts as finished while files are missing.</summary>
+    /// each wait; the download does not count as finished.</summary>
     void ReportNoBaseUrl()
     {
         m_states = MiNiResDLStates.STATES_DOWNLOAD_WAIT_NEXT;
@@ -96,17 +103,15 @@ public sealed partial class MiniResManager
         var queue = DownLoadManager.Instance;
         if (queue.error is { } error)
             PutBack(queue, error);
-        QueueDue(queue);
-        if (queue.Finished)
+        RequeueDue(queue);
+        if (!queue.Finished)
+            queue.Update();
+        else if (m_retries.Count == 0)
         {
-            if (m_retries.Count > 0)
-                return;
             DownLoadManager.Destroy(true, 2);
             m_states = MiNiResDLStates.STATES_DOWNLOAD_END;
             Platform.ReportEvent("event_minifinished");
         }
-        else
-            queue.Update();
     }
 
     /// <summary>
@@ -125,28 +130,38 @@ public sealed partial class MiniResManager
             if (index < 0)
                 continue;
             var item = m_needdownload_list[index];
-            m_queued.Remove(item);
             m_needdownload_list.RemoveAt(index);
             m_needdownload_list.Add(item);
             var failures = m_retries.TryGetValue(item, out var retry) ? retry.Failures + 1 : 1;
-            var wait = Math.Min(m_needwaittime * MathF.Pow(2, failures - 1), LongestRetryWait);
-            m_retries[item] = (failures, now + wait);
+            m_retries[item] = (failures, now + Math.Min(m_needwaittime * MathF.Pow(2, failures - 1), LongestRetryWait));
         }
     }
 
-    /// <summary>Queues, in list order, every missing file that is not waiting for its retry time.</summary>
+    /// <summary>Queues again, behind what is pending, every failed file whose time has come.</summary>
+    static void RequeueDue(DownLoadManager queue)
+    {
+        if (m_retries.Count == 0)
+            return;
+        var now = Time.UnscaledTimeSinceStart;
+        foreach (var (item, retry) in m_retries)
+        {
+            if (retry.Due <= now)
+                s_due.Add(item);
+        }
+        QueueDue(queue);
+    }
+
+    /// <summary>Queues the files gathered in <see cref="s_due"/>; a failed one is then in the queue, not waiting.</summary>
     static void QueueDue(DownLoadManager queue)
     {
-        var now = Time.UnscaledTimeSinceStart;
-        List<DownLoadItem>? due = null;
-        foreach (var item in m_needdownload_list)
+        if (s_due.Count == 0)
+            return;
+        foreach (var item in s_due)
         {
-            if (m_queued.Contains(item) || (m_retries.TryGetValue(item, out var retry) && retry.Due > now))
-                continue;
-            (due ??= []).Add(item);
-            m_queued.Add(item);
+            if (m_retries.TryGetValue(item, out var retry))
+                m_retries[item] = (retry.Failures, float.PositiveInfinity);
         }
-        if (due is not null)
-            queue.AddDownLoadList(due, true);
+        queue.AddDownLoadList(s_due, true);
+        s_due.Clear();
     }
 }

@@ -43,15 +43,18 @@ public sealed partial class MiniResManager : Component
     // Retries of a file that keeps failing are spaced out up to this many seconds.
     const float LongestRetryWait = 60f;
 
-    // Missing files now in the queue, pending or running, and the failed ones with their failures in a row and
-    // the time of their next try.
-    static readonly HashSet<DownLoadItem> m_queued = new(ReferenceEqualityComparer.Instance);
+    // Files that failed, with their failures in a row and the time of their next try; infinite while the try is
+    // in the queue.
     static readonly Dictionary<DownLoadItem, (int Failures, float Due)> m_retries = new(ReferenceEqualityComparer.Instance);
+    static readonly List<DownLoadItem> s_due = [];
 
     List<FileLine>? m_allfile;
     bool bInitDownloadList;
     float m_waittime = 2f;
     WebRequest? www;
+
+    // Missing files that the version file gives no URL to fetch from.
+    int m_unfetchable;
     bool m_noBaseUrlTold;
 
     public static MiNiResDLStates GetState() => m_states;
