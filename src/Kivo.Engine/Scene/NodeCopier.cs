@@ -7,7 +7,8 @@ namespace Kivo.Engine.Scene;
 /// <summary>
 /// Copies a subtree whole before any hook of the copy runs. Fields that refer to nodes or components of the
 /// source subtree are pointed at their counterparts in the copy; other references are shared, lists and
-/// arrays are copied, and fields marked [NotCopied] keep the values a new component starts with.
+/// arrays are copied, and fields marked [NotCopied] keep the values a new component starts with. So do fields
+/// that hold callbacks: a callback set at run time was set for the original, whose objects it calls.
 /// </summary>
 internal static class NodeCopier
 {
@@ -93,12 +94,29 @@ internal static class NodeCopier
         {
             foreach (var field in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (!field.IsInitOnly && !field.IsDefined(typeof(NotCopiedAttribute), inherit: false))
+                if (!field.IsInitOnly && !field.IsDefined(typeof(NotCopiedAttribute), inherit: false) && !HoldsCallbacks(field.FieldType))
                     fields.Add(field);
             }
         }
         return [.. fields];
     });
+
+    /// <summary>A delegate, or a collection or tuple with delegates in it.</summary>
+    static bool HoldsCallbacks(Type type)
+    {
+        if (typeof(Delegate).IsAssignableFrom(type))
+            return true;
+        if (type.IsArray)
+            return HoldsCallbacks(type.GetElementType()!);
+        if (!type.IsGenericType)
+            return false;
+        foreach (var argument in type.GetGenericArguments())
+        {
+            if (HoldsCallbacks(argument))
+                return true;
+        }
+        return false;
+    }
 
     static object? Remap(object? value, Dictionary<EngineObject, EngineObject> map)
     {

@@ -12,6 +12,7 @@ public sealed partial class TextGenerator
         vertices.Clear();
         characters.Clear();
         lineInfos.Clear();
+        quadCharacters.Clear();
         var extents = settings.GenerationExtents;
         var column = (int)settings.Alignment % 3;
         var row = (int)settings.Alignment / 3;
@@ -32,6 +33,8 @@ public sealed partial class TextGenerator
             {
                 ref var unit = ref units[i];
                 characters.Add(new TextCharacter(new Vector2(pen.X, top), unit.Advance));
+                if (unit.Kind == UnitKind.Quad)
+                    quadCharacters.Add(i);
                 AddQuad(font, unit, pen.X, baseline);
                 pen.X += unit.Advance;
             }

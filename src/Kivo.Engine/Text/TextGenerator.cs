@@ -19,6 +19,7 @@ public sealed partial class TextGenerator
     readonly List<UIVertex> vertices = new(256);
     readonly List<TextCharacter> characters = new(64);
     readonly List<TextLine> lineInfos = new(8);
+    readonly List<int> quadCharacters = new(4);
     TextUnit[] units = new TextUnit[64];
     string? populatedText;
     TextGenerationSettings populatedSettings;
@@ -42,6 +43,10 @@ public sealed partial class TextGenerator
 
     /// <summary>The size best fit chose, in layout units; the text's own size without best fit.</summary>
     public int FontSizeUsedForBestFit { get; private set; }
+
+    /// <summary>Whether the code unit at <paramref name="character"/> was drawn as an inline quad, whose box
+    /// shows the material's whole texture unless its label draws something else there.</summary>
+    public bool IsQuad(int character) => quadCharacters.BinarySearch(character) >= 0;
 
     /// <summary>Forgets the last output, so that the next <see cref="Populate"/> lays out again.</summary>
     public void Invalidate() => populatedVersion = -1;
@@ -185,6 +190,7 @@ public sealed partial class TextGenerator
         vertices.Clear();
         characters.Clear();
         lineInfos.Clear();
+        quadCharacters.Clear();
         populatedText = null;
         populatedVersion = -1;
     }

@@ -67,7 +67,8 @@ public sealed class FileList
             if (entry.name.EndsWith(".lua", StringComparison.Ordinal))
             {
                 m_luaFileNameList.Add(entry.name);
-                m_luaFileMD5List.Add(entry.md5name);
+                // The name the script is stored under, as the update saves it: its MD5 text only with the flag.
+                m_luaFileMD5List.Add(entry.brename ? entry.md5name : entry.name);
             }
         }
     }
@@ -107,7 +108,8 @@ public sealed class FileList
     }
 
     /// <summary>The stored name of the first listed script whose name and <paramref name="file"/> end alike
-    /// (one a suffix of the other); "" when none does.</summary>
+    /// (one a suffix of the other): its MD5 text when listed with the rename flag, else its listed name; "" when
+    /// none does.</summary>
     [Script]
     public static string GetLuaFileName(string file)
     {

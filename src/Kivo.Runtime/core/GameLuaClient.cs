@@ -13,6 +13,7 @@ namespace Kivo.Runtime.Core;
 /// </summary>
 public sealed class GameLuaClient : Component
 {
+    [NotCopied]
     LuaFunction? levelLoaded;
     LuaBeats? beats;
     World? listening;

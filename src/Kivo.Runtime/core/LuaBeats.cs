@@ -12,8 +12,11 @@ public sealed class LuaBeats : Component
 {
     static readonly string[] Tables = ["UpdateBeat", "LateUpdateBeat", "FixedUpdateBeat"];
 
+    [NotCopied]
     LuaFunction? update;
+    [NotCopied]
     LuaFunction? late;
+    [NotCopied]
     LuaFunction? fixedStep;
 
     internal LuaState? State { get; set; }

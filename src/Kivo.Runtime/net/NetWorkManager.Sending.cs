@@ -87,7 +87,6 @@ public static partial class NetWorkManager
                 }
                 socket = made;
                 state = ConnectState.Connecting;
-                beginConnectTime = curTime;
             }
             made.Connect(addresses, port);
             made.Blocking = false;

@@ -97,6 +97,10 @@ public static partial class NetWorkManager
                 nServerPort = port;
                 m_socketReady = false;
                 state = ConnectState.WaitConnent;
+                // The time-out counts from the request, in the frame that made it: the send thread sees only
+                // the clock of the last late frame, which may be long past or not yet run at all.
+                curTime = Time.TimeSinceStart;
+                beginConnectTime = curTime;
             }
         }
         if (kind == NetworkReachability.None)

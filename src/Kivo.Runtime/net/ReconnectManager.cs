@@ -18,6 +18,7 @@ public sealed class ReconnectManager : Component
 {
     public float m_intervalTime = 280f;
 
+    [NotCopied]
     public LuaFunction? m_luaFunc;
 
     public float m_pauseTime;

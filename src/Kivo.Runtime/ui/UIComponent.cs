@@ -14,6 +14,8 @@ public sealed class UIComponent : Component
 {
     readonly Dictionary<string, Node> _m_dicObjects = new(StringComparer.Ordinal);
     readonly List<string> names = [];
+    // A copy reads its own controls.
+    [NotCopied]
     bool isInit;
 
     /// <summary>The node's table, added when it has none.</summary>

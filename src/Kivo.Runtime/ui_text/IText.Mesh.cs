@@ -23,14 +23,16 @@ public sealed partial class IText
         var drawn = verts.Length - 4;
         if (drawn <= 0)
             return;
-        AddVertices(mesh, verts[..drawn], 1f / scale);
+        AddVertices(mesh, generator, verts[..drawn], 1f / scale);
         MeasureBoxes(mesh);
         AddUnderlines(mesh, settings);
         StartRoutine(ShowImages());
     }
 
-    /// <summary>Adds the laid-out quads; emoji get their atlas coding, images and boxes collapse to their corner.</summary>
-    void AddVertices(MeshBuilder mesh, ReadOnlySpan<UIVertex> verts, float unitsPerPixel)
+    /// <summary>Adds the laid-out quads; emoji get their atlas coding, images and boxes collapse to their corner,
+    /// and so does any other inline quad, such as one a player typed, which would show the material's whole
+    /// texture.</summary>
+    void AddVertices(MeshBuilder mesh, TextGenerator generator, ReadOnlySpan<UIVertex> verts, float unitsPerPixel)
     {
         var lowered = new Vector3(0, 0.1f * FontSize, 0);
         for (var i = 0; i < verts.Length; i++)
@@ -51,6 +53,10 @@ public sealed partial class IText
                         entry.texture!.position = _tempVerts[0].Position;
                     vertex.Position = _tempVerts[0].Position;
                 }
+            }
+            else if (generator.IsQuad(i >> 2))
+            {
+                vertex.Position = _tempVerts[0].Position;
             }
             vertex.Position *= unitsPerPixel;
             if (q == 3)

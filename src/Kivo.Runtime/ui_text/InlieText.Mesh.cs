@@ -47,10 +47,13 @@ public sealed partial class InlieText
             AddUnderlines(mesh, settings);
     }
 
-    /// <summary>Whether vertex <paramref name="i"/> belongs to a sprite or space placeholder, which draws nothing.</summary>
+    /// <summary>Whether vertex <paramref name="i"/> belongs to a sprite or space placeholder, which draws nothing.
+    /// Any inline quad does, the sprite the atlas lacks included: drawn, it would show the whole font atlas.</summary>
     bool IsBlanked(int i)
     {
         var character = i >> 2;
+        if (CachedTextGenerator.IsQuad(character))
+            return true;
         foreach (var tag in m_listTagInfo)
         {
             if (tag.index == character)

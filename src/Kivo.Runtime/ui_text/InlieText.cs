@@ -41,6 +41,8 @@ public sealed partial class InlieText : Text
     public SpriteAsset? m_spriteAsset;
 
     public Action<string>? onClickHref;
+    // A copy sets itself up again, so that its clicks reach its own links.
+    [NotCopied]
     bool inited;
     string content = string.Empty;
     public GetAnimationInterval? getAnimationInterval;

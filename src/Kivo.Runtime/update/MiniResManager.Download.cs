@@ -1,4 +1,6 @@
+using System.Globalization;
 using Kivo.Engine.Diagnostics;
+using Kivo.Engine.Timing;
 using Kivo.Runtime.Core;
 
 namespace Kivo.Runtime.Update;
@@ -17,7 +19,7 @@ public sealed partial class MiniResManager
         }
         if (m_allfile.Count == 0)
         {
-            m_allNeedDownLoadNum = m_needdownload_list.Count;
+            m_allNeedDownLoadNum = m_needdownload_list.Count + m_unfetchable;
             m_allfile = null;
             bInitDownloadList = true;
             GameRoot.LogRealTime("InitDownLoadFileList2");
@@ -28,9 +30,12 @@ public sealed partial class MiniResManager
         {
             var line = m_allfile[^1];
             m_allfile.RemoveAt(m_allfile.Count - 1);
-            if (IsResDownLoad(line.name) || baseUrl.Length == 0)
+            if (IsResDownLoad(line.name))
                 continue;
-            m_needdownload_list.Add(NewItem(baseUrl, line));
+            if (baseUrl.Length == 0)
+                m_unfetchable++;
+            else
+                m_needdownload_list.Add(NewItem(baseUrl, line));
         }
     }
 
@@ -50,6 +55,7 @@ public sealed partial class MiniResManager
     {
         m_currDownLoadNum++;
         m_needdownload_list.Remove(item);
+        m_retries.Remove(item);
     }
 
     void StartDownloads()
@@ -57,32 +63,105 @@ public sealed partial class MiniResManager
         // Priorities and callbacks that the bundle reader registered for files still to come survive.
         DownLoadManager.SetDownLoadCount(m_serverversion!.miniCount);
         DownLoadManager.Destroy(false, 2);
+        if (m_unfetchable > 0)
+        {
+            ReportNoBaseUrl();
+            return;
+        }
         if (m_allNeedDownLoadNum <= 0)
         {
             m_states = MiNiResDLStates.STATES_DOWNLOAD_END;
             return;
         }
-        DownLoadManager.Instance.AddDownLoadList(m_needdownload_list, true);
+        // The queue is new: a file whose try was in the old one is due again, a failed one waits for its time.
+        var now = Time.UnscaledTimeSinceStart;
+        foreach (var item in m_needdownload_list)
+        {
+            if (!m_retries.TryGetValue(item, out var retry) || retry.Due <= now || float.IsPositiveInfinity(retry.Due))
+                s_due.Add(item);
+        }
+        QueueDue(DownLoadManager.Instance);
         m_states = MiNiResDLStates.STATES_DOWNLOADING;
-        IDebug.Log("mini need download file count:", (m_allNeedDownLoadNum - m_currDownLoadNum).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        IDebug.Log("mini need download file count:", (m_allNeedDownLoadNum - m_currDownLoadNum).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Missing files and nowhere to fetch them from: a failure, told once, and looked at again after
+    /// each wait; the download does not count as finished.</summary>
+    void ReportNoBaseUrl()
+    {
+        m_states = MiNiResDLStates.STATES_DOWNLOAD_WAIT_NEXT;
+        if (m_noBaseUrlTold)
+            return;
+        m_noBaseUrlTold = true;
+        const string Failure = "the version file gives no download URL";
+        Log.Error("download file failed will be restart download :" + Failure);
+        Platform.ReportEvent("event_minifailed", Failure);
     }
 
     void AdvanceDownloads()
     {
         var queue = DownLoadManager.Instance;
-        if (queue.Finished)
+        if (queue.error is { } error)
+            PutBack(queue, error);
+        RequeueDue(queue);
+        if (!queue.Finished)
+            queue.Update();
+        else if (m_retries.Count == 0)
         {
             DownLoadManager.Destroy(true, 2);
             m_states = MiNiResDLStates.STATES_DOWNLOAD_END;
             Platform.ReportEvent("event_minifinished");
         }
-        else if (queue.error is not { } error)
-            queue.Update();
-        else
+    }
+
+    /// <summary>
+    /// A file that failed leaves the queue, which goes on with the others, and waits at the end of the list for
+    /// a retry that comes later after each failure in a row. It is never dropped: a file missing from the server
+    /// keeps being asked for, at the longest spacing.
+    /// </summary>
+    static void PutBack(DownLoadManager queue, string error)
+    {
+        Log.Error("download file failed will be restart download :" + error);
+        Platform.ReportEvent("event_minifailed", error);
+        var now = Time.UnscaledTimeSinceStart;
+        foreach (var slot in queue.TakeFailed())
         {
-            Log.Error("download file failed will be restart download :" + error);
-            m_states = MiNiResDLStates.STATES_DOWNLOAD_WAIT_NEXT;
-            Platform.ReportEvent("event_minifailed", error);
+            var index = m_needdownload_list.FindIndex(item => item.url == slot.url && item.savepath == slot.savepath);
+            if (index < 0)
+                continue;
+            var item = m_needdownload_list[index];
+            m_needdownload_list.RemoveAt(index);
+            m_needdownload_list.Add(item);
+            var failures = m_retries.TryGetValue(item, out var retry) ? retry.Failures + 1 : 1;
+            m_retries[item] = (failures, now + Math.Min(m_needwaittime * MathF.Pow(2, failures - 1), LongestRetryWait));
         }
+    }
+
+    /// <summary>Queues again, behind what is pending, every failed file whose time has come.</summary>
+    static void RequeueDue(DownLoadManager queue)
+    {
+        if (m_retries.Count == 0)
+            return;
+        var now = Time.UnscaledTimeSinceStart;
+        foreach (var (item, retry) in m_retries)
+        {
+            if (retry.Due <= now)
+                s_due.Add(item);
+        }
+        QueueDue(queue);
+    }
+
+    /// <summary>Queues the files gathered in <see cref="s_due"/>; a failed one is then in the queue, not waiting.</summary>
+    static void QueueDue(DownLoadManager queue)
+    {
+        if (s_due.Count == 0)
+            return;
+        foreach (var item in s_due)
+        {
+            if (m_retries.TryGetValue(item, out var retry))
+                m_retries[item] = (retry.Failures, float.PositiveInfinity);
+        }
+        queue.AddDownLoadList(s_due, true);
+        s_due.Clear();
     }
 }

@@ -10,8 +10,9 @@ namespace Kivo.Runtime.Update;
 
 /// <summary>
 /// The background download of what a small package lacks: walks the current file list a few entries a frame,
-/// queues every file that is neither packaged nor already saved, and fetches them through the shared queue,
-/// retrying the rest after a pause whenever one fails. The scripts start it. Lives on "GameMainLoop".
+/// queues every file that is neither packaged nor already saved, and fetches them through the shared queue. A
+/// file that fails goes behind the others and is tried again later, the longer the more often it failed; the
+/// download ends only when every file has arrived. The scripts start it. Lives on "GameMainLoop".
 /// </summary>
 public sealed partial class MiniResManager : Component
 {
@@ -39,10 +40,22 @@ public sealed partial class MiniResManager : Component
     static bool bInit;
     static readonly float m_needwaittime = 2f;
 
+    // Retries of a file that keeps failing are spaced out up to this many seconds.
+    const float LongestRetryWait = 60f;
+
+    // Files that failed, with their failures in a row and the time of their next try; infinite while the try is
+    // in the queue.
+    static readonly Dictionary<DownLoadItem, (int Failures, float Due)> m_retries = new(ReferenceEqualityComparer.Instance);
+    static readonly List<DownLoadItem> s_due = [];
+
     List<FileLine>? m_allfile;
     bool bInitDownloadList;
     float m_waittime = 2f;
     WebRequest? www;
+
+    // Missing files that the version file gives no URL to fetch from.
+    int m_unfetchable;
+    bool m_noBaseUrlTold;
 
     public static MiNiResDLStates GetState() => m_states;
 

@@ -41,6 +41,7 @@ public class FileListTests
     [InlineData("/ui/main.lua", "lua/ui/main.lua|m|1|0|1", "m")]
     [InlineData("/main.lua", "xmain.lua|m|1|0|1", "")]
     [InlineData("Lua/a.lua", "a.lua|m|1|0|1", "m")]
+    [InlineData("/a.lua", "lua/a.lua|m|1|0|0", "lua/a.lua")]   // stored under its own name without the flag
     public void Scripts_are_found_by_a_shared_ending(string asked, string list, string expected)
     {
         List.InitWithText(list);

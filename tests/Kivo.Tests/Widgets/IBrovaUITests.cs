@@ -77,7 +77,7 @@ public sealed class IBrovaUITests
         Assert.NotSame(original.m_skeleton, copy.m_skeleton);
         Assert.Equal(45f, copy.m_skeleton!.FindBone("arm")!.Rotation, 0.01f);
         Assert.Equal(0f, original.m_skeleton!.FindBone("arm")!.Rotation);
-        Assert.Equal(["the original heard it"], world.Printed); // once: the copy took the callback over, and only its state started
+        Assert.Empty(world.Printed); // the callback was set on the original at run time, and a copy carries none
     }
 
     [Fact]

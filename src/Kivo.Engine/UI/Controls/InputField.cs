@@ -198,7 +198,11 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IPointerCl
     void UpdateLabel()
     {
         if (TextComponent is { IsDestroyed: false } label)
+        {
+            // What is typed shows as typed: markup in it would draw, an inline quad as the whole font atlas.
+            label.SupportRichText = false;
             label.Value = DisplayText;
+        }
         if (Placeholder is { IsDestroyed: false } placeholder)
             placeholder.Enabled = text.Length == 0 && composition.Length == 0;
         if (editing)

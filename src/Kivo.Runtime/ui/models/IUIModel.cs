@@ -45,6 +45,7 @@ public sealed class IUIModel
     RectTransform? m_rawtrans;
     IModleRender? m_render;
     Kivo.Engine.Rendering.Material? m_mat;
+    [NotCopied]
     LuaFunction? m_createCallBack;
     bool bparentdestroy;
     bool bdestroy;
