@@ -32,7 +32,8 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
 
     public bool IsExpanded => shown is { IsDestroyed: false };
 
-    /// <summary>Kept within the options; a change shows the option and tells the listeners.</summary>
+    /// <summary>Kept within the options; a change shows the option and tells the listeners, and setting the value
+    /// it has does neither.</summary>
     public int Value
     {
         get => value;
@@ -147,11 +148,9 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
     void Set(int input, bool notify)
     {
         var next = Options.Count == 0 ? input : Math.Clamp(input, 0, Options.Count - 1);
+        // An unchanged value leaves the caption alone, so that a caption set by hand (a prompt to choose) stays.
         if (next == value)
-        {
-            RefreshShownValue();
             return;
-        }
         value = next;
         RefreshShownValue();
         if (notify)
