@@ -42,12 +42,15 @@ public sealed class WidgetBoardClientTests
         steps[30] = function() spin:SpinSlow(90, function() say("spin old end") end) end
         -- Restarted while it slows down: the old slow-down must not stop it, nor call back.
         steps[50] = function() spin:SpinAxisStart(2, 1, 90) end
-        steps[60] = function() LuaCallKivo.SetActive(find("tabs"), false) end
-        steps[62] = function() LuaCallKivo.SetActive(find("tabs"), true) end
+        -- The toggle's panel is hidden and shown once both icons have their gray materials.
+        local function hideAndShowTabs()
+          steps[frame + 2] = function() LuaCallKivo.SetActive(find("tabs"), false) end
+          steps[frame + 4] = function() LuaCallKivo.SetActive(find("tabs"), true) end
+          steps[frame + 6] = function() say("tabs shown") end
+        end
         steps[64] = function()
           LuaCallKivo.SetDropdownDefaultValue(panel, "dd_late", "请选择城市", 0)
           say("captions " .. caption("dd") .. " | " .. caption("dd_late"))
-          say("tabs shown")
         end
         steps[290] = function()
           say("spin running " .. tostring(spin.isRunning))
@@ -72,7 +75,10 @@ public sealed class WidgetBoardClientTests
 
         local function onLoaded(handle)
           panel = handle.gameObject
+          -- A toggle the script takes up, as scripts do, gives itself an effect over every image below it.
+          IToggle.Get(find("tabs/tab"))
           LuaCallKivo.SetImageGray(find("tabs/tab"), "icon_gray")
+          LuaCallKivo.SetShader2ImageCallback(find("tabs/tab/icon_shader"), "ui/ui-imagegray1.shader", hideAndShowTabs)
           -- Grayed at once, while its shader has only begun to load.
           UICtrlGray.Get(find("ctrl")).m_isGray = true
           local flood
@@ -116,11 +122,14 @@ public sealed class WidgetBoardClientTests
         var board = screen.Capture();
         screen.Keep("widgetboard.png", board);
 
-        // The icon the script grayed inside the toggle stays gray after its panel was hidden and shown; its
-        // neighbour keeps its colour.
-        Assert.Equal(0, Pixels.Count(board, SampleScreen.Width, 100, 153, 180, 233, IsColourful));
-        Assert.True(Pixels.Count(board, SampleScreen.Width, 100, 153, 180, 233, IsLightGray) > 1500, "the grayed icon is drawn gray");
-        Assert.True(Pixels.Count(board, SampleScreen.Width, 300, 153, 380, 233, IsRed) > 1500, "the plain icon keeps its red");
+        // The icons the script grayed inside the toggle, one by the gray call and one by a shader of its own, stay
+        // gray after their panel was hidden and shown; their neighbour keeps its colour.
+        foreach (var x in (int[])[127, 240])
+        {
+            Assert.Equal(0, Pixels.Count(board, SampleScreen.Width, x - 40, 153, x + 40, 233, IsColourful));
+            Assert.True(Pixels.Count(board, SampleScreen.Width, x - 40, 153, x + 40, 233, IsLightGray) > 1500, $"the icon at {x} is drawn gray");
+        }
+        Assert.True(Pixels.Count(board, SampleScreen.Width, 313, 153, 393, 233, IsRed) > 1500, "the plain icon keeps its red");
         // The subtree grayed before its shader had loaded is gray now.
         Assert.Equal(0, Pixels.Count(board, SampleScreen.Width, 550, 163, 610, 223, IsColourful));
         Assert.Equal(0, Pixels.Count(board, SampleScreen.Width, 670, 163, 730, 223, IsColourful));
@@ -212,9 +221,10 @@ public sealed class WidgetBoardClientTests
             ["children"] = new object[]
             {
                 Node("tabs", -600, 250, 560, 200, [],
-                    Node("tab", 0, 0, 520, 180, [Comp("Image", new { Color = Rgb(0.2, 0.2, 0.25) }), Comp("Toggle"), Comp("IToggle")],
-                        Node("icon_gray", -150, 0, 150, 150, [Comp("Image", new { Sprite = apple, RaycastTarget = false })]),
-                        Node("icon_plain", 150, 0, 150, 150, [Comp("Image", new { Sprite = apple, RaycastTarget = false })]))),
+                    Node("tab", 0, 0, 520, 180, [Comp("Image", new { Color = Rgb(0.2, 0.2, 0.25) }), Comp("Toggle")],
+                        Node("icon_gray", -170, 0, 150, 150, [Comp("Image", new { Sprite = apple, RaycastTarget = false })]),
+                        Node("icon_shader", 0, 0, 150, 150, [Comp("Image", new { Sprite = apple, RaycastTarget = false })]),
+                        Node("icon_plain", 170, 0, 150, 150, [Comp("Image", new { Sprite = apple, RaycastTarget = false })]))),
                 Node("ctrl", 0, 250, 360, 200, [],
                     Node("red", -90, 0, 150, 150, [Comp("Image", new { Color = Rgb(0.9, 0.1, 0.1) })]),
                     Node("green", 90, 0, 150, 150, [Comp("Image", new { Color = Rgb(0.1, 0.8, 0.2) })])),
