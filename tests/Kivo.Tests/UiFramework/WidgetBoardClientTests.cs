@@ -79,6 +79,11 @@ public sealed class WidgetBoardClientTests
           IToggle.Get(find("tabs/tab"))
           LuaCallKivo.SetImageGray(find("tabs/tab"), "icon_gray")
           LuaCallKivo.SetShader2ImageCallback(find("tabs/tab/icon_shader"), "ui/ui-imagegray1.shader", hideAndShowTabs)
+          -- Grayed and cancelled while the gray shader loads: they keep their colour when it arrives.
+          LuaCallKivo.SetImageGray(find("undone"), nil)
+          LuaCallKivo.CancelImageGray(find("undone"), nil)
+          LuaCallKivo.SetTextGray(find("undone_label"), nil)
+          LuaCallKivo.CancelTextGray(find("undone_label"), nil)
           -- Grayed at once, while its shader has only begun to load.
           UICtrlGray.Get(find("ctrl")).m_isGray = true
           local flood
@@ -130,6 +135,9 @@ public sealed class WidgetBoardClientTests
             Assert.True(Pixels.Count(board, SampleScreen.Width, x - 40, 153, x + 40, 233, IsLightGray) > 1500, $"the icon at {x} is drawn gray");
         }
         Assert.True(Pixels.Count(board, SampleScreen.Width, 313, 153, 393, 233, IsRed) > 1500, "the plain icon keeps its red");
+        // A gray cancelled before its shader arrived is not applied when it does.
+        Assert.True(Pixels.Count(board, SampleScreen.Width, 133, 300, 213, 380, IsRed) > 1500, "the icon whose gray was cancelled keeps its red");
+        Assert.True(Pixels.Count(board, SampleScreen.Width, 240, 310, 440, 370, IsRed) > 300, "the label whose gray was cancelled keeps its red");
         // The subtree grayed before its shader had loaded is gray now.
         Assert.Equal(0, Pixels.Count(board, SampleScreen.Width, 550, 163, 610, 223, IsColourful));
         Assert.Equal(0, Pixels.Count(board, SampleScreen.Width, 670, 163, 730, 223, IsColourful));
@@ -225,6 +233,8 @@ public sealed class WidgetBoardClientTests
                         Node("icon_gray", -170, 0, 150, 150, [Comp("Image", new { Sprite = apple, RaycastTarget = false })]),
                         Node("icon_shader", 0, 0, 150, 150, [Comp("Image", new { Sprite = apple, RaycastTarget = false })]),
                         Node("icon_plain", 170, 0, 150, 150, [Comp("Image", new { Sprite = apple, RaycastTarget = false })]))),
+                Node("undone", -700, 30, 150, 150, [Comp("Image", new { Sprite = apple })]),
+                Node("undone_label", -450, 30, 300, 80, [Comp("Text", new { Value = "取消 undone", FontSize = 44, Alignment = "MiddleCenter", Color = Rgb(0.95, 0.1, 0.1) })]),
                 Node("ctrl", 0, 250, 360, 200, [],
                     Node("red", -90, 0, 150, 150, [Comp("Image", new { Color = Rgb(0.9, 0.1, 0.1) })]),
                     Node("green", 90, 0, 150, 150, [Comp("Image", new { Color = Rgb(0.1, 0.8, 0.2) })])),
