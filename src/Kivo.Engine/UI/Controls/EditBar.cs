@@ -138,7 +138,7 @@ public sealed class EditBar : Component
         if (caret is null)
             return;
         var at = Math.Min(f.CaretPosition + f.Composition.Length, shown.Length);
-        var width = view?.Rect.Width ?? label.RectTransform.Rect.Width;
+        var width = view!.Rect.Width;
         var settings = label.GetGenerationSettings(new Vector2(width, 100));
         var generator = label.CachedTextGeneratorForLayout;
         var x = generator.GetPreferredWidth(shown[..at], settings) / label.PixelsPerUnit;
