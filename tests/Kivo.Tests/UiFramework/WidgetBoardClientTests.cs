@@ -158,7 +158,7 @@ public sealed class WidgetBoardClientTests
         var digits = string.Concat(Enumerable.Repeat("0123456789", 16));
         await screen.Tap(BoxX, BoxY);
         await screen.EditBarShown();
-        await screen.Hand.Type(digits, delay: 15);
+        await screen.Hand.Type(digits, delay: 25);
         await Task.Delay(500, TestContext.Current.CancellationToken);
         var typing = screen.Capture();
         screen.Keep("widgetboard-typing.png", typing);
