@@ -92,12 +92,14 @@ public static partial class LuaCallKivo
     public static void SetTextGrayWithColor(object? obj, string? childName, Color color) =>
         GrayText(TextAt(obj, childName), TextGrayShader, color);
 
-    /// <summary>Gives the label its default material and an opaque colour back, and its outline on.</summary>
+    /// <summary>Gives the label its default material and an opaque colour back, and its outline on; a gray still
+    /// waiting for its shader is dropped.</summary>
     [Script]
     public static void CancelTextGray(object? obj, string? childName)
     {
         if (TextAt(obj, childName) is not { } text)
             return;
+        ImageGrayManager.WithdrawGrays(text);
         text.Material = null!;
         var color = text.Color;
         text.Color = new Color(color.R, color.G, color.B, 1);
@@ -109,9 +111,10 @@ public static partial class LuaCallKivo
     {
         if (text is null)
             return;
+        var ticket = ImageGrayManager.GrayTicket(text);
         Util.FindShader(shaderFile, shader =>
         {
-            if (text.IsDestroyed || shader is not Shader loaded)
+            if (text.IsDestroyed || shader is not Shader loaded || !ImageGrayManager.StillWanted(text, ticket))
                 return;
             var material = new Material(loaded);
             text.Material = material;

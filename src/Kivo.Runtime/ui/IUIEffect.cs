@@ -77,6 +77,7 @@ public sealed class IUIEffect : UIObject
         effect?.SetObjParent(node);
     }
 
+    /// <summary>Clips the renderers to the enclosing mask from now on, or once the effect has loaded.</summary>
     public void SetIsClipMask(bool flag)
     {
         isMaskClip = flag;
@@ -120,6 +121,8 @@ public sealed class IUIEffect : UIObject
         node.Name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}_{1}", node.Name, id);
         node.SetActive(true);
         m_trsfMask = node.GetComponentInParent<Mask>()?.Node.Transform as RectTransform;
+        // A clip asked for while the effect was loading takes effect now that there is something to clip.
+        SetClipMask();
         m_callLoaded?.Invoke();
     }
 

@@ -8,7 +8,8 @@ namespace Kivo.Runtime.UI;
 /// <summary>
 /// Gives the images it governs (its node's, or every active one below it) the gray and light looks by effect
 /// bits, through two materials of its own whose keywords "Gray" and "Light" follow the bits. Sprites, textures
-/// and colours are left alone. While disabled, bit changes are stored and shown at the next change.
+/// and colours are left alone, and so is an image that another hand gave a material of its own. While disabled,
+/// bit changes are stored and shown at the next change.
 /// </summary>
 [Script]
 public sealed class ImageEffect : Component
@@ -153,15 +154,20 @@ public sealed class ImageEffect : Component
         foreach (var image in changeImages)
         {
             // Sprites carry their alpha in their own texture here, so every one takes the plain material.
-            if (!image.IsDestroyed && image.Sprite is not null)
+            if (!image.IsDestroyed && image.Sprite is not null && Governs(image))
                 image.Material = NormalMaterial;
         }
         foreach (var raw in changeRawImgs)
         {
-            if (!raw.IsDestroyed && raw.Texture is not null)
+            if (!raw.IsDestroyed && raw.Texture is not null && Governs(raw))
                 raw.Material = NormalMaterial;
         }
     }
+
+    /// <summary>Whether the graphic draws with the default material or with one of ours: a material that a script
+    /// or another effect gave it (a gray, a mask) is its own and stays.</summary>
+    bool Governs(Graphic graphic) =>
+        !graphic.HasOwnMaterial || graphic.Material == NormalMaterial || graphic.Material == UseETCMaterial;
 
     void Follow(string keyword, int bit)
     {

@@ -20,6 +20,9 @@ public sealed class UICtrlGray : Component
 
     static Material? _matGray;
 
+    // Subtrees grayed before the shader had loaded, in the order they asked; they take the gray when it arrives.
+    static readonly List<UICtrlGray> waitingForGray = [];
+
     // One callback for the whole program, so every delivery of the shader replaces the shared material.
     static readonly Action<EngineObject> onMaskShader = shader =>
     {
@@ -28,6 +31,7 @@ public sealed class UICtrlGray : Component
         var material = new Material(loaded);
         material.EnableKeyword(GrayKeyword);
         _matGray = material;
+        GrayWaiting();
     };
 
     [NotCopied]
@@ -59,7 +63,11 @@ public sealed class UICtrlGray : Component
 
     /// <summary>Forgets the shared gray material, so that the next graying builds it again from its shader: for a
     /// process that brings up a new graphics device, whose shaders the old material cannot use.</summary>
-    internal static void ForgetSharedMaterial() => _matGray = null;
+    internal static void ForgetSharedMaterial()
+    {
+        _matGray = null;
+        waitingForGray.Clear();
+    }
 
     /// <summary>The shared gray material; reading it while it is missing asks for its shader again.</summary>
     static Material? matGray
@@ -153,6 +161,7 @@ public sealed class UICtrlGray : Component
 
     protected override void OnDestroy()
     {
+        waitingForGray.Remove(this);
         if (m_isNew && _m_matGrap is { } own && own != _matGray)
             EngineObject.DestroyImmediate(own);
         _m_matGrap = null;
@@ -189,6 +198,21 @@ public sealed class UICtrlGray : Component
         Init();
         GrayImg(true);
         GrayTxt(true);
+        if (_m_matGrap is null && !waitingForGray.Contains(this))
+            waitingForGray.Add(this);
+    }
+
+    static void GrayWaiting()
+    {
+        if (waitingForGray.Count == 0)
+            return;
+        var waiting = waitingForGray.ToArray();
+        waitingForGray.Clear();
+        foreach (var gray in waiting)
+        {
+            if (!gray.IsDestroyed && gray._m_isGray)
+                gray.GrayImg(true);
+        }
     }
 
     void CancelGray()

@@ -336,6 +336,50 @@ public sealed class ControlTests
     }
 
     [Fact]
+    public void The_edit_bar_keeps_its_caret_in_view_wherever_it_goes_in_a_long_text()
+    {
+        var (scene, canvas) = Setup();
+        using var _ = scene;
+        var (_, input, _) = AddTextField(canvas);
+        scene.Step();
+        scene.Tap(Centre);
+        EditBar.Current!.Label!.Font = Kivo.Tests.Text.TestFonts.Load();
+        var bar = EditBar.Current.Transform;
+        var view = (RectTransform)bar.Find("Background/View")!;
+        var text = (RectTransform)view.Find("Text")!;
+        var caret = (RectTransform)text.Find("Caret")!;
+
+        input.Text(string.Concat(Enumerable.Repeat("0123456789", 30)));
+        scene.Step();
+        AssertInside(view, caret, "after typing");
+        Assert.True(Left(text) < Left(view) - 1000, $"the text should start far left of the view at {Left(view)}, not at {Left(text)}");
+
+        Keys(scene, input, Key.Home);
+        AssertInside(view, caret, "at the start");
+        Assert.Equal(Left(view), Left(text), 1);
+
+        Keys(scene, input, Key.End);
+        AssertInside(view, caret, "at the end again");
+
+        static float Left(RectTransform rect)
+        {
+            Span<Vector3> corners = stackalloc Vector3[4];
+            rect.GetWorldCorners(corners);
+            return corners[0].X;
+        }
+
+        static void AssertInside(RectTransform view, RectTransform caret, string when)
+        {
+            Span<Vector3> outer = stackalloc Vector3[4];
+            Span<Vector3> inner = stackalloc Vector3[4];
+            view.GetWorldCorners(outer);
+            caret.GetWorldCorners(inner);
+            Assert.True(inner[0].X >= outer[0].X - 0.5f && inner[2].X <= outer[2].X + 0.5f,
+                $"the caret {inner[0].X}..{inner[2].X} lies in the view {outer[0].X}..{outer[2].X} {when}");
+        }
+    }
+
+    [Fact]
     public void Keys_and_text_that_reach_one_frame_act_in_the_order_they_were_typed()
     {
         var (scene, canvas) = Setup();

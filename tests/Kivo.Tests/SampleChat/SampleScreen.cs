@@ -20,7 +20,8 @@ internal sealed class SampleScreen : IDisposable
     readonly XvfbServer xvfb;
     readonly Kivo.ContentServer.ContentServer server;
 
-    public SampleScreen(string mainLua)
+    /// <param name="files">More files for the overlay, by their path in it, such as a panel template of the test's own.</param>
+    public SampleScreen(string mainLua, IReadOnlyDictionary<string, byte[]>? files = null)
     {
         xvfb = XvfbServer.StartOrSkip();
         var package = Path.Combine(root, "package");
@@ -29,6 +30,12 @@ internal sealed class SampleScreen : IDisposable
         Directory.CreateDirectory(Path.Combine(overlay, "Lua"));
         File.WriteAllText(Path.Combine(overlay, "version.txt"), $"version:1.0.0\nurl1:http://127.0.0.1:{port}/\nproduceurl:http://127.0.0.1:{port}/\nfilelist:filelistall.txt\nupdatecount:4\n");
         File.WriteAllText(Path.Combine(overlay, "Lua", "Main.lua"), mainLua);
+        foreach (var (path, bytes) in files ?? new Dictionary<string, byte[]>())
+        {
+            var file = Path.Combine(overlay, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(file, bytes);
+        }
         var repo = Repository.Root;
         var problems = new PackProblems();
         Assert.True(Packer.Pack([Path.Combine(repo, "content"), Path.Combine(repo, "sample", "game"), overlay], package, null, problems), string.Join("\n", problems.Lines));
@@ -51,6 +58,10 @@ internal sealed class SampleScreen : IDisposable
 
     /// <summary>Waits for the engine's edit bar over this screen.</summary>
     public Task EditBarShown() => SampleGame.Screen.WaitForEditBar(xvfb.Display, Path.Combine(root, "typing.png"));
+
+    /// <summary>Waits for the edit bar to close, as it does once the keyboard has finished.</summary>
+    public Task EditBarGone() =>
+        SampleGame.Screen.WaitUntil(xvfb.Display, Path.Combine(root, "typed.png"), shown => !shown.ShowsEditBar, "the edit bar closed");
 
     /// <summary>Waits for the script to print "Kivo PREFIX WORDS" and gives the words.</summary>
     public async Task<string> Said(string prefix, Func<string, bool> passes, string what)

@@ -85,8 +85,28 @@ public sealed class TextBoxTests
         Assert.Equal(1, box.RememberedRuns);
         var back = box.SetContent("Bob and Bob");
 
-        Assert.Equal(Red + "Bob" + End + " and " + Red + "Bob" + End, back);
+        // Once, at the occurrence nearest the place it was taken from.
+        Assert.Equal(Red + "Bob" + End + " and Bob", back);
         Assert.Equal(0, box.RememberedRuns);
+    }
+
+    [Theory]
+    [InlineData(Red + "1" + End + " vs <color=#00ff00>0" + End, null)]             // a later run's text is in an earlier run's colour
+    [InlineData("1 " + Red + "1" + End + " " + Red + "1" + End, null)]               // each run at its own place, not at the first "1"
+    [InlineData(Red + "ab" + End + "-" + Red + "cd" + End, "x ab-cd")]              // text typed before both runs moves them
+    [InlineData(Red + "ab" + End + "-" + Red + "cd" + End, "ab", Red + "ab" + End)] // a run whose text was removed stays out
+    [InlineData("<color=#ff0000>" + End + "<color=#00ff00>0" + End, "<color=#ff0000>" + End, "<color=#ff0000>" + End)] // nor put inside markup the keyboard kept
+    public void Each_run_comes_back_once_at_its_place_and_never_inside_markup(string content, string? typed, string? expected = null)
+    {
+        using var scene = new UIScene();
+        var box = Box(scene);
+        box.AddContent(content, -1);
+
+        var shown = box.GetKeyboardText();
+        var back = box.SetContent(typed ?? shown);
+
+        expected ??= typed is null ? content : "x " + content;
+        Assert.Equal(expected, back);
     }
 
     [Fact]

@@ -14,6 +14,10 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
     [NotCopied]
     Node? shown;
 
+    // Whether the caption has shown the chosen option yet: once it has, only a change of value rewrites it.
+    [NotCopied]
+    bool captionShown;
+
     /// <summary>The list to copy; it stays inactive itself. Its first toggle is the item copied per option.</summary>
     public RectTransform? Template { get; set; }
 
@@ -32,7 +36,8 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
 
     public bool IsExpanded => shown is { IsDestroyed: false };
 
-    /// <summary>Kept within the options; a change shows the option and tells the listeners.</summary>
+    /// <summary>Kept within the options; a change shows the option and tells the listeners, and setting the value
+    /// it has does neither.</summary>
     public int Value
     {
         get => value;
@@ -54,7 +59,10 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
     {
         var option = value >= 0 && value < Options.Count ? Options[value] : null;
         if (CaptionText is { IsDestroyed: false } caption)
+        {
             caption.Value = option?.Text ?? string.Empty;
+            captionShown = true;
+        }
         if (CaptionImage is { IsDestroyed: false } image)
         {
             image.Sprite = option?.Image;
@@ -98,12 +106,22 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
         shown = null;
     }
 
-    /// <summary>At the first frame, so a template set after the dropdown was added is hidden too.</summary>
+    /// <summary>A copy of a template shows its option at once, so that a caption a script writes before the first
+    /// frame (a prompt to choose) is not overwritten then.</summary>
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (CaptionText is not null)
+            RefreshShownValue();
+    }
+
+    /// <summary>At the first frame, so a template or caption set after the dropdown was added is used too.</summary>
     protected override void OnStart()
     {
         if (Template is { Node.IsDestroyed: false } template)
             template.Node.SetActive(false);
-        RefreshShownValue();
+        if (!captionShown)
+            RefreshShownValue();
     }
 
     protected override void OnDisable()
@@ -147,11 +165,9 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
     void Set(int input, bool notify)
     {
         var next = Options.Count == 0 ? input : Math.Clamp(input, 0, Options.Count - 1);
+        // An unchanged value leaves the caption alone, so that a caption set by hand (a prompt to choose) stays.
         if (next == value)
-        {
-            RefreshShownValue();
             return;
-        }
         value = next;
         RefreshShownValue();
         if (notify)

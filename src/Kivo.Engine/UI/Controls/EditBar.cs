@@ -7,14 +7,17 @@ namespace Kivo.Engine.UI.Controls;
 
 /// <summary>
 /// The phone's touch keyboard, on a desktop: a bar across the bottom of the screen, above every canvas,
-/// that shows the text of the field being edited with its IME composition and caret. Typing goes to the
-/// field; the bar only shows it, and hides when editing ends. One per world, made on first use.
+/// that shows the text of the field being edited with its IME composition and caret, scrolled to keep the caret
+/// in view. Typing goes to the field; the bar only shows it, and hides when editing ends. One per world, made
+/// on first use.
 /// </summary>
 public sealed class EditBar : Component
 {
     public const float Height = 56f;
 
     const int Order = 32000;
+
+    const float CaretWidth = 2f;
 
     static readonly ConditionalWeakTable<World, EditBar> bars = [];
 
@@ -26,6 +29,13 @@ public sealed class EditBar : Component
 
     [NotCopied]
     Image? caret;
+
+    [NotCopied]
+    RectTransform? view;
+
+    // How far the text is moved left inside the view, in canvas units.
+    [NotCopied]
+    float scroll;
 
     /// <summary>The field whose text the bar shows; null while hidden.</summary>
     public InputField? Field => editing is { IsDestroyed: false } f ? f : null;
@@ -40,6 +50,7 @@ public sealed class EditBar : Component
     {
         var bar = Current ?? Create();
         bar.editing = field;
+        bar.scroll = 0;
         bar.Node.SetActive(true);
         bar.Show();
     }
@@ -85,7 +96,16 @@ public sealed class EditBar : Component
         rect.SizeDelta = new Vector2(0, Height);
         rect.AnchoredPosition = Vector2.Zero;
 
-        var textNode = UIObjects.CreateNode("Text", back.Transform);
+        // The text scrolls inside a clipped view, so that a text longer than the bar keeps its caret in sight.
+        var viewNode = UIObjects.CreateNode("View", back.Transform);
+        viewNode.AddComponent<RectClip>();
+        view = UIObjects.EnsureRect(viewNode);
+        view.AnchorMin = Vector2.Zero;
+        view.AnchorMax = Vector2.One;
+        view.OffsetMin = new Vector2(16, 4);
+        view.OffsetMax = new Vector2(-16, -4);
+
+        var textNode = UIObjects.CreateNode("Text", viewNode.Transform);
         label = textNode.AddComponent<Text>();
         label.FontSize = 24;
         label.Color = Color.White;
@@ -96,8 +116,8 @@ public sealed class EditBar : Component
         var textRect = label.RectTransform;
         textRect.AnchorMin = Vector2.Zero;
         textRect.AnchorMax = Vector2.One;
-        textRect.OffsetMin = new Vector2(16, 4);
-        textRect.OffsetMax = new Vector2(-16, -4);
+        textRect.OffsetMin = Vector2.Zero;
+        textRect.OffsetMax = Vector2.Zero;
 
         var caretNode = UIObjects.CreateNode("Caret", textNode.Transform);
         caret = caretNode.AddComponent<Image>();
@@ -106,7 +126,7 @@ public sealed class EditBar : Component
         var caretRect = caret.RectTransform;
         caretRect.AnchorMin = caretRect.AnchorMax = new Vector2(0, 0.5f);
         caretRect.Pivot = new Vector2(0, 0.5f);
-        caretRect.SizeDelta = new Vector2(2, 30);
+        caretRect.SizeDelta = new Vector2(CaretWidth, 30);
     }
 
     void Show()
@@ -118,9 +138,26 @@ public sealed class EditBar : Component
         if (caret is null)
             return;
         var at = Math.Min(f.CaretPosition + f.Composition.Length, shown.Length);
-        var width = label.RectTransform.Rect.Width;
+        var width = view!.Rect.Width;
         var settings = label.GetGenerationSettings(new Vector2(width, 100));
-        var x = label.CachedTextGeneratorForLayout.GetPreferredWidth(shown[..at], settings) / label.PixelsPerUnit;
+        var generator = label.CachedTextGeneratorForLayout;
+        var x = generator.GetPreferredWidth(shown[..at], settings) / label.PixelsPerUnit;
+        var full = generator.GetPreferredWidth(shown, settings) / label.PixelsPerUnit;
+        Scroll(x, full, width);
         caret.RectTransform.AnchoredPosition = new Vector2(x, 0);
+    }
+
+    /// <summary>Moves the text the least that brings the caret at <paramref name="x"/> into the view, and no further
+    /// than the text's end needs.</summary>
+    void Scroll(float x, float full, float width)
+    {
+        if (x - scroll > width - CaretWidth)
+            scroll = x - width + CaretWidth;
+        if (x < scroll)
+            scroll = x;
+        scroll = Math.Clamp(scroll, 0, Math.Max(0, full - width + CaretWidth));
+        var textRect = label!.RectTransform;
+        textRect.OffsetMin = new Vector2(-scroll, 0);
+        textRect.OffsetMax = new Vector2(-scroll, 0);
     }
 }

@@ -10,6 +10,9 @@ public sealed partial class IInput
 
         public string str { get; } = str;
 
+        /// <summary>Where the run's text stood in the text the keyboard was opened with.</summary>
+        internal int At { get; init; }
+
         public string GetColorString() => string.Format(System.Globalization.CultureInfo.InvariantCulture, ColourFormat, color, str);
     }
 }

@@ -11,11 +11,7 @@ public sealed partial class IInput
             Clear();
             return txt;
         }
-        foreach (var run in colorStrList)
-        {
-            if (run.str.Length > 0)
-                txt = txt.Replace(run.str, run.GetColorString(), StringComparison.Ordinal);
-        }
+        txt = RestoreRuns(txt);
         colorStrList.Clear();
         content = string.Empty;
         return AddContent(txt, -1);
@@ -90,10 +86,64 @@ public sealed partial class IInput
                 s = c + RunClose.Length;
                 continue;
             }
-            colorStrList.Add(new ColorStr(colour, inner));
+            colorStrList.Add(new ColorStr(colour, inner) { At = t });
             copy = string.Concat(copy.AsSpan(0, t), inner, copy.AsSpan(c + RunClose.Length));
             s = t + inner.Length;
         }
+    }
+
+    /// <summary>The keyboard's text with each remembered run coloured again once: in list order, at the place it
+    /// was taken from, or where the player's edits moved it, and never inside markup, an earlier run's included.
+    /// A run whose text the player removed stays uncoloured.</summary>
+    string RestoreRuns(string txt)
+    {
+        var from = 0;
+        var shift = 0;
+        foreach (var run in colorStrList)
+        {
+            var at = NearestOutsideMarkup(txt, run.str, from, run.At + shift);
+            if (at < 0)
+                continue;
+            var markup = run.GetColorString();
+            txt = string.Concat(txt.AsSpan(0, at), markup, txt.AsSpan(at + run.str.Length));
+            from = at + markup.Length;
+            shift += markup.Length - run.str.Length;
+        }
+        return txt;
+    }
+
+    /// <summary>The occurrence of <paramref name="value"/> at or after <paramref name="from"/>, outside every tag,
+    /// nearest to <paramref name="expected"/>; -1 when there is none.</summary>
+    static int NearestOutsideMarkup(string text, string value, int from, int expected)
+    {
+        var best = -1;
+        for (var at = text.IndexOf(value, from, StringComparison.Ordinal); at >= 0; at = text.IndexOf(value, at + 1, StringComparison.Ordinal))
+        {
+            if (InsideMarkup(text, at, value.Length))
+                continue;
+            if (best >= 0 && Math.Abs(at - expected) >= Math.Abs(best - expected))
+                break;
+            best = at;
+        }
+        return best;
+    }
+
+    /// <summary>Whether the characters from <paramref name="at"/> on overlap an opening or a closing colour tag.</summary>
+    static bool InsideMarkup(string text, int at, int length)
+    {
+        var end = at + length;
+        for (var t = text.IndexOf(RunOpen, StringComparison.Ordinal); t >= 0 && t < end; t = text.IndexOf(RunOpen, t + 1, StringComparison.Ordinal))
+        {
+            var b = text.IndexOf('>', t + RunOpen.Length);
+            if (b >= at)
+                return true;
+        }
+        for (var c = text.IndexOf(RunClose, StringComparison.Ordinal); c >= 0 && c < end; c = text.IndexOf(RunClose, c + 1, StringComparison.Ordinal))
+        {
+            if (c + RunClose.Length > at)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Empties the box, forgets the remembered runs and shows the default text.</summary>

@@ -125,13 +125,7 @@ public sealed partial class IInput : Component
 
     protected override void OnStart() => HookButton();
 
-    protected override void OnUpdate()
-    {
-        if (keyboard is not { Done: true } finished)
-            return;
-        keyboard = null;
-        SetContent(finished.Text);
-    }
+    protected override void OnUpdate() => TakeFinishedKeyboard();
 
     protected override void OnDestroy()
     {
@@ -142,7 +136,23 @@ public sealed partial class IInput : Component
 
     void HookButton() => IButton.Get(Node).clickCallBack = OnClick;
 
-    void OnClick(Node clicked) => keyboard = TouchKeyboard.Open(GetKeyboardText());
+    /// <summary>Opens the keyboard. A tap can finish the open keyboard and reach the box in one frame, before the
+    /// box has read it: its text is taken first, and a keyboard still open hands its text on, so nothing typed is
+    /// lost to the new one.</summary>
+    void OnClick(Node clicked)
+    {
+        TakeFinishedKeyboard();
+        var text = keyboard is { Active: true } open ? open.Text : GetKeyboardText();
+        keyboard = TouchKeyboard.Open(text);
+    }
+
+    void TakeFinishedKeyboard()
+    {
+        if (keyboard is not { Done: true } finished)
+            return;
+        keyboard = null;
+        SetContent(finished.Text);
+    }
 
     /// <summary>Shows the content, or the default text when it is empty.</summary>
     void UpdateText()

@@ -44,10 +44,14 @@ public sealed class Spin : Component
     public bool isRunning { get; set; }
 
     /// <summary>Starts turning about axis 0 (x), 1 (y) or 2 (z) at <paramref name="speed"/> turns per second; the
-    /// slow-down will end at <paramref name="everyVal"/> degrees per second, and never below 0.05 turns.</summary>
+    /// slow-down will end at <paramref name="everyVal"/> degrees per second, and never below 0.05 turns. A restart
+    /// during a slow-down ends it: the old end angle and callback are dropped.</summary>
     public void SpinAxisStart(int axisType, float speed, float everyVal)
     {
         CancelInvokes();
+        twer?.Kill();
+        twer = null;
+        m_callEnd = null;
         isCanJugde = false;
         isRunning = true;
         jugdeAxis = axisType;
@@ -157,9 +161,10 @@ public sealed class Spin : Component
             var transform = mTrans ??= Transform;
             transform.LocalEulerAngles = With(transform.LocalEulerAngles, jugdeAxis, endAngleVal);
         }
-        m_callEnd?.Invoke();
-        // A callback that started a new spin has its state reset here, as the stop always did.
+        var callEnd = m_callEnd;
+        // Stopped before the callback, so that a callback that starts the wheel again keeps it turning.
         Stop();
+        callEnd?.Invoke();
     }
 
     float AxisAngle()
