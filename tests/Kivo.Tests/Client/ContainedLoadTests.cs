@@ -8,7 +8,8 @@ namespace Kivo.Tests.Client;
 /// <summary>
 /// Scripts in the real client hand the game's folders and loaders hostile names and awkward moments: names that
 /// climb out of the folders, names of the wrong kind, a restart while loads are in flight, a waiting handle moved
-/// to another parent, a shader callback that fails. Nothing may escape, stall or stay held.
+/// to another parent, a shader callback that fails; and a handle sorts its renderers. Nothing may escape, stall
+/// or stay held.
 /// </summary>
 public sealed class ContainedLoadTests : IDisposable
 {
@@ -43,6 +44,7 @@ public sealed class ContainedLoadTests : IDisposable
             "shader: second, third",
             "moved: made under its new parent",
             "after restart loading 0",
+            "sorting order 7",
         ];
         Assert.Equal(expected.Order(StringComparer.Ordinal), seen.Where(line => !line.StartsWith("restart", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
         Assert.Contains("restart with 16 or more loading", seen);
@@ -132,6 +134,10 @@ public sealed class ContainedLoadTests : IDisposable
     {
         var overlay = Path.Combine(root, "overlay");
         Directory.CreateDirectory(Path.Combine(overlay, "Lua"));
+        Directory.CreateDirectory(Path.Combine(overlay, "fab"));
+        File.WriteAllText(Path.Combine(overlay, "fab", "sorted.fab"), """
+            { "name": "sorted", "components": [ { "type": "SpriteRenderer" } ] }
+            """);
         File.WriteAllText(Path.Combine(overlay, "Lua", "Main.lua"), """
             local outside = "{{OUTSIDE}}"
             local up = ("../"):rep(30)
@@ -225,6 +231,14 @@ public sealed class ContainedLoadTests : IDisposable
               move()
             end
 
+            local function sorting()
+              ResourceManager.CreatePrefab("fab/sorted.fab", function(h)
+                h:SetSortingLayer(7, "", 0)
+                local renderer = h:GetComponent("SpriteRenderer")
+                say(renderer and ("sorting order " .. renderer.SortingOrder) or "sorting: no renderer")
+              end)
+            end
+
             local function restart()
               local file = io.open(marker, "w")
               file:write("1")
@@ -260,6 +274,7 @@ public sealed class ContainedLoadTests : IDisposable
               font()
               shaders()
               moved()
+              sorting()
               after(150, restart)
             end
             """.Replace("{{OUTSIDE}}", outside, StringComparison.Ordinal));
