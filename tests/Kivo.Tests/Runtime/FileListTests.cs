@@ -81,6 +81,7 @@ public class FileListTests
     [InlineData("ui/../../outside.txt|m|1|0|0")]
     [InlineData("/etc/passwd|m|1|0|0")]
     [InlineData(@"ui\..\..\x|m|1|0|0")]
+    [InlineData(@"\etc\passwd|m|1|0|0")]
     [InlineData("C:/windows/x|m|1|0|0")]
     [InlineData("ui/a.ui|../../x|1|0|1")]
     [InlineData("ui/a.ui|sub/x|1|0|1")]
