@@ -15,13 +15,18 @@ internal static class ContainedPath
         return IsInside(root, path);
     }
 
-    /// <summary>Whether a path, once "." and ".." are resolved, is the root itself or lies below it.</summary>
+    /// <summary>Whether a path, once "." and ".." are resolved, is the root itself or lies below it. An empty
+    /// path, or one that climbs to the file system's root, is outside any other root.</summary>
     public static bool IsInside(string root, string path)
     {
-        var fullRoot = Path.GetFullPath(root).TrimEnd('/');
-        var full = Path.GetFullPath(path).TrimEnd('/');
-        return full.Length == 0 || full.Equals(fullRoot, StringComparison.Ordinal) ||
-            (full.StartsWith(fullRoot, StringComparison.Ordinal) && full[fullRoot.Length] == '/');
+        if (path.Length == 0 || path.Contains('\0'))
+            return false;
+        var fullRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+        if (full.Equals(fullRoot, StringComparison.Ordinal))
+            return true;
+        var below = fullRoot.EndsWith('/') ? fullRoot : fullRoot + "/";
+        return full.StartsWith(below, StringComparison.Ordinal);
     }
 
     /// <summary>

@@ -21,8 +21,9 @@ public sealed class FileLine
     public bool brename;
 
     /// <summary>
-    /// Parses an entry; one with fewer than five fields keeps only its raw text. A size or flag that is not a
-    /// decimal integer, or a name or stored name that would lead outside its folder, is an error of the list.
+    /// Parses an entry; one with fewer than five fields keeps only its raw text. A backslash in the name reads as
+    /// "/", as it does in every name that is looked up. A size or flag that is not a decimal integer, or a name or
+    /// stored name that would lead outside its folder, is an error of the list.
     /// </summary>
     public void Init(string linestr)
     {
@@ -30,7 +31,7 @@ public sealed class FileLine
         var fields = linestr.Split('|');
         if (fields.Length < 5)
             return;
-        var entryName = fields[0];
+        var entryName = fields[0].Replace('\\', '/');
         var entryMd5 = fields[1];
         // Entries without an MD5 text are dropped by the list, so only the others must name safe files.
         if (entryMd5.Length > 0 && !ContainedPath.IsPlainRelative(entryName, singleSegment: false))

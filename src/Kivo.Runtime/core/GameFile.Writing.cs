@@ -5,12 +5,12 @@ namespace Kivo.Runtime.Core;
 
 public sealed partial class GameFile
 {
-    /// <summary>Makes the folder that will hold the file at <paramref name="fp"/>, with its parents.</summary>
+    /// <summary>Makes the folder that will hold the file at <paramref name="fp"/>, with its parents. Only
+    /// folders of the persistent folder are ever made.</summary>
     [Script]
     public static void CreateFolder(string fp)
     {
-        var folder = FolderOf(fp);
-        if (folder.Length > 0)
+        if (PersistentFolderOf(fp) is { } folder)
             Directory.CreateDirectory(folder);
     }
 
@@ -21,15 +21,7 @@ public sealed partial class GameFile
     [Script]
     public static void DeleteFolder(string fp)
     {
-        var folder = FolderOf(fp);
-        if (folder.Length == 0)
-            return;
-        if (!ContainedPath.IsInside(m_dirRes, folder))
-        {
-            Refused(fp, 0);
-            return;
-        }
-        if (Directory.Exists(folder))
+        if (PersistentFolderOf(fp) is { } folder && Directory.Exists(folder))
             Directory.Delete(folder, recursive: true);
     }
 
@@ -40,7 +32,7 @@ public sealed partial class GameFile
     {
         string path;
         if (isFilePath)
-            path = fn;
+            path = SlashesOf(fn);
         else if (!TryJoin(m_dirRes, fn, true, out path))
         {
             Refused(fn, 0);
@@ -76,9 +68,21 @@ public sealed partial class GameFile
     {
     }
 
-    static string FolderOf(string path)
+    /// <summary>The folder part of a full path (everything before its last separator), when that folder is the
+    /// persistent folder or lies in it; null, after an error line when it would lie outside, otherwise.</summary>
+    static string? PersistentFolderOf(string? path)
     {
-        var last = path.LastIndexOfAny(['/', '\\']);
-        return last < 0 ? string.Empty : path[..last];
+        var slashed = SlashesOf(path);
+        var last = slashed.LastIndexOf('/');
+        if (last < 0)
+            return null;
+        var folder = slashed[..last];
+        // A path that names the file system's root as its folder ("/x") leaves nothing to make or delete.
+        if (folder.Length == 0 || !ContainedPath.IsInside(m_dirRes, folder))
+            return Refused<string?>(path, null);
+        return folder;
     }
+
+    // A backslash separates folders in the names scripts and lists give, as it does in every mapped name.
+    static string SlashesOf(string? path) => (path ?? string.Empty).Replace('\\', '/');
 }

@@ -144,7 +144,9 @@ public sealed partial class GameFile
         return ContainedPath.TryJoin(root, relative, out path);
     }
 
-    static bool TryGetPath(string? name, out string path)
+    /// <summary>What <see cref="GetPath"/> gives, for callers to whom a name that leads outside the game's
+    /// folders is one more missing file: false then, without a word.</summary>
+    internal static bool TryGetPath(string? name, out string path)
     {
         if (!TryJoin(m_dirRes, name, true, out path))
             return false;

@@ -1,4 +1,5 @@
 using System.Text;
+using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Scene;
 using Kivo.Lua;
 using Kivo.Runtime.Resources;
@@ -52,6 +53,16 @@ public static partial class Util
         var serving = new List<Action<EngineObject>>(waiting);
         waiting.Clear();
         foreach (var callBack in serving)
-            callBack(shader!);
+        {
+            // Each caller waited for this shader: one that fails is its own fault, and the rest are still served.
+            try
+            {
+                callBack(shader!);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Util.FindShader callback for " + fileName);
+            }
+        }
     }
 }

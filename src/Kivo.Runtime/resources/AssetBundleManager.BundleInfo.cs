@@ -1,4 +1,5 @@
 using Kivo.Engine.Content;
+using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Scene;
 using Kivo.Runtime.Core;
 using Kivo.Runtime.Update;
@@ -62,19 +63,28 @@ public static partial class AssetBundleManager
             }
         }
 
-        /// <summary>Starts the read, or, when the file is not on the device but on its way, waits for it.</summary>
+        /// <summary>Starts the read, or, when the file is not on the device but on its way, waits for it. A read
+        /// that cannot start fails at once, so that the record leaves the window and its holders complete.</summary>
         public void StartLoad()
         {
             if (m_bIsStartLoad)
                 return;
             m_bIsStartLoad = true;
-            if (!MiniResManager.IsResDownLoad(resName) && DownLoadManager.SetOneFirstDownLoad(resName))
+            try
             {
-                onDownloaded ??= () => m_bIsStartLoad = false;
-                DownLoadManager.SetResDownLoadCallBack(resName, onDownloaded);
-                return;
+                if (!MiniResManager.IsResDownLoad(resName) && DownLoadManager.SetOneFirstDownLoad(resName))
+                {
+                    onDownloaded ??= () => m_bIsStartLoad = false;
+                    DownLoadManager.SetResDownLoadCallBack(resName, onDownloaded);
+                    return;
+                }
+                request = ReadABFileAsync(resName);
             }
-            request = ReadABFileAsync(resName);
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Log.Error("The bundle '" + resName + "' cannot be read: " + e.Message);
+                request = null;
+            }
             failedBeforeRead = request is null;
         }
 

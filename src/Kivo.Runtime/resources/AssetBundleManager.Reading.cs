@@ -1,17 +1,21 @@
 using System.Text;
 using Kivo.Engine.Content;
+using Kivo.Engine.Diagnostics;
 using Kivo.Runtime.Core;
 
 namespace Kivo.Runtime.Resources;
 
 public static partial class AssetBundleManager
 {
-    /// <summary>Starts reading the bundle file of a resource name; null when the name leads outside the game's
-    /// folders, which counts as a failed read.</summary>
+    /// <summary>Starts reading the bundle file of a resource name; null, after an error line, when the name
+    /// leads outside the game's folders, which counts as a failed read.</summary>
     public static BundleRequest? ReadABFileAsync(string filename)
     {
-        if (!TryGetPath(filename, out var path))
+        if (!GameFile.TryGetPath(filename, out var path))
+        {
+            Log.Error("The bundle '" + filename + "' is not read: its name leads outside the game's folders");
             return null;
+        }
         if (!b_useEncry)
             return Bundle.LoadFromFileAsync(path);
         var bytes = GameFile.GetFileBytes(filename);
@@ -29,7 +33,7 @@ public static partial class AssetBundleManager
             GameFile.EncryptBufferStr(ref bytes);
             return Bundle.LoadFromMemory(bytes, filename);
         }
-        return TryGetPath(filename, out var path) ? Bundle.LoadFromFile(path) : null;
+        return GameFile.TryGetPath(filename, out var path) ? Bundle.LoadFromFile(path) : null;
     }
 
     /// <summary>Every live record's name and holder count, in ascending order of name.</summary>
@@ -64,19 +68,5 @@ public static partial class AssetBundleManager
         return lower.Contains("textures/atlas/", StringComparison.Ordinal) ||
             lower.Contains("textures/bg/", StringComparison.Ordinal) ||
             lower.Contains("textures/icon/", StringComparison.Ordinal);
-    }
-
-    static bool TryGetPath(string filename, out string path)
-    {
-        try
-        {
-            path = GameFile.GetPath(filename);
-            return true;
-        }
-        catch (ArgumentException)
-        {
-            path = string.Empty;
-            return false;
-        }
     }
 }

@@ -86,6 +86,13 @@ public static partial class AssetBundleManager
         }
         if (info.ReadEnded)
             UnloadBundle(info);
+        else if (ignoreuse && info.request is null)
+        {
+            // Let go of wholesale before its read began: nothing of it is loaded, and the download it may wait
+            // for goes with the queue that the next update resets, so parked it would wait for good and come
+            // back so to the next game that asks for it.
+            m_ListDownLoading.Remove(info);
+        }
         else
             waitRmBundle[info.resName] = info;
         dicBundleInfo.Remove(info.resName);

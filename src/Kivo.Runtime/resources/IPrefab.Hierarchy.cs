@@ -33,6 +33,7 @@ public partial class IPrefab
         ReapplyPlacement();
         m_ObjParent = null;
         m_Transform = null;
+        CreateWithoutOldParent();
     }
 
     /// <summary>Hangs the object under a plain node. The handle stays in its former parent handle's children,
@@ -45,6 +46,7 @@ public partial class IPrefab
         if (Live is { } node && parent is { IsDestroyed: false })
             node.Transform.SetParent(parent.Transform, worldPositionStays: false);
         ReapplyPlacement();
+        CreateWithoutOldParent();
     }
 
     public void SetTranParent(Transform? t)
@@ -55,6 +57,7 @@ public partial class IPrefab
         ReapplyPlacement();
         if (Live is { } node && t is not null && !t.Node.IsDestroyed)
             node.Transform.SetParent(t, worldPositionStays: false);
+        CreateWithoutOldParent();
     }
 
     /// <summary>Hangs another handle's object under this one's, keeping its world placement, without making it
@@ -73,6 +76,16 @@ public partial class IPrefab
             childNode.Transform.SetParent(node.Transform, worldPositionStays: true);
             childNode.Transform.LocalPosition = child.m_Pos;
         }
+    }
+
+    /// <summary>
+    /// A waiting handle whose own bundle is in was left to its parent handle's creation pass. Moved to a parent
+    /// that is complete, or to none, nothing would make it any more: its resource completes it on the next frame.
+    /// </summary>
+    void CreateWithoutOldParent()
+    {
+        if (!m_bCreateComplete && !isDestoryed && m_Parent is null or { bComplete: true })
+            m_Resource?.Requeue(this);
     }
 
     void ReapplyPlacement()

@@ -80,17 +80,26 @@ public partial class IResource
 
     /// <summary>A new, empty resource of the kind the name's extension selects.</summary>
     [ScriptHidden]
-    public static IResource GetNewResource(string strResName)
+    public static IResource GetNewResource(string strResName) => KindOf(strResName) switch
+    {
+        ResourceKind.Template => new IResourcePrefab(),
+        ResourceKind.Texture => new IResourceTexture(),
+        ResourceKind.Empty => new IResourceEmpty(),
+        ResourceKind.Audio => new IResourceAudio(),
+        _ => new IResource(),
+    };
+
+    internal static ResourceKind KindOf(string strResName)
     {
         var dot = strResName.LastIndexOf('.');
         var extension = (dot < 0 ? strResName : strResName[(dot + 1)..]).ToLowerInvariant();
         return extension switch
         {
-            "nimbo3d" or "ui" or "fab" => new IResourcePrefab(),
-            "tex" or "exr" or "atlas" => new IResourceTexture(),
-            "empty" => new IResourceEmpty(),
-            "audio" => new IResourceAudio(),
-            _ => new IResource(),
+            "nimbo3d" or "ui" or "fab" => ResourceKind.Template,
+            "tex" or "exr" or "atlas" => ResourceKind.Texture,
+            "empty" => ResourceKind.Empty,
+            "audio" => ResourceKind.Audio,
+            _ => ResourceKind.Plain,
         };
     }
 
@@ -130,11 +139,29 @@ public partial class IResource
         EventManager.RegisterEvent(EventManager.EventType.Update, onUpdate);
     }
 
-    /// <summary>Takes the per-frame poll off the frame event; the manager's teardown drops the resource so.</summary>
-    internal void StopPolling() => EventManager.UnregisterEvent(EventManager.EventType.Update, onUpdate);
+    /// <summary>
+    /// The manager's teardown lets go of this resource: its poll leaves the frame event, it never starts loading
+    /// again, and a load still in flight is no longer counted, since it will never complete.
+    /// </summary>
+    internal void Drop()
+    {
+        released = true;
+        EventManager.UnregisterEvent(EventManager.EventType.Update, onUpdate);
+        ResourceManager.EndLoading(this);
+    }
 
     /// <summary>Makes a handle of this kind; it completes at the next completion pass, never within this call.</summary>
     public virtual IResourceInstance CreateInstance(IResourceInstance.InstanceCallBack? callBack) => AddInstance(new IResourceInstance(), callBack);
+
+    /// <summary>Puts a handle that is not complete back among those the next completion pass completes. The pass
+    /// that found its bundle in may have passed it over while it waited for a parent handle it has since left.</summary>
+    internal void Requeue(IResourceInstance instance)
+    {
+        if (released || !m_bLoadComplete || m_bIsLoading || instance.m_bDestroyed || instance.m_bCreateComplete ||
+            m_ListWaitLoadChild.Contains(instance))
+            return;
+        m_ListWaitLoadChild.Add(instance);
+    }
 
     /// <summary>Takes a live handle back: one count less, then the release check. During the completion pass
     /// the removal waits for the pass's end.</summary>
@@ -174,7 +201,8 @@ public partial class IResource
         GiveBackBundle();
     }
 
-    /// <summary>Adopts a bundle read elsewhere: complete at once, counted once, never released.</summary>
+    /// <summary>Adopts a bundle read elsewhere: complete at once and counted once, for good. It polls like any
+    /// other resource, so that the handles made from it complete on the frame after they are made.</summary>
     public void SetAssetBundle(string strResName, Bundle bundle)
     {
         if (bundleInfo is not null)
@@ -186,6 +214,7 @@ public partial class IResource
         m_strAssetName = AssetNameOf(strResName);
         m_bIsLoading = true;
         m_nUseCount++;
+        EventManager.RegisterEvent(EventManager.EventType.Update, onUpdate);
     }
 
     /// <summary>Registers a handle made by a kind's <see cref="CreateInstance"/> as one more use.</summary>

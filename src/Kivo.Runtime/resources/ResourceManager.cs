@@ -3,6 +3,7 @@ using Kivo.Engine.Content;
 using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Scene;
 using Kivo.Lua;
+using Kivo.Runtime.Core;
 
 namespace Kivo.Runtime.Resources;
 
@@ -116,22 +117,45 @@ public static partial class ResourceManager
     public static IResourceInstance CreateInstance(string? strResName, IResourceInstance.InstanceCallBack? callBack) =>
         LoadResource(FormatStrName(strResName), true).CreateInstance(callBack);
 
-    /// <summary>A scene-object handle; null when the name is of another kind, whose handle stays alive.</summary>
+    /// <summary>A scene-object handle of a template or of the empty object; null, with nothing loaded or held,
+    /// for a name of another kind.</summary>
     [Script]
     public static IPrefab? CreatePrefab(string? strResName, IResourceInstance.InstanceCallBack? callBack)
     {
         var name = FormatStrName(strResName);
-        return CreateInstance(name.Length == 0 ? "Empty" : name, callBack) as IPrefab;
+        if (name.Length == 0)
+            name = "Empty";
+        if (IResource.KindOf(name) is not (ResourceKind.Template or ResourceKind.Empty))
+            return WrongKind<IPrefab>(nameof(CreatePrefab), name);
+        return CreateInstance(name, callBack) as IPrefab;
     }
 
+    /// <summary>A handle of a texture resource; null, with nothing loaded or held, for a name of another kind.</summary>
     [Script]
     public static ITexture? CreateTexture(string strResName, IResourceInstance.InstanceCallBack? callBack) =>
-        CreateInstance(Key(strResName), callBack) as ITexture;
+        CreateOfKind(nameof(CreateTexture), strResName, ResourceKind.Texture, callBack) as ITexture;
 
-    /// <summary>A handle of one playing sound of a ".audio" resource; null for a name of another kind.</summary>
+    /// <summary>A handle of one playing sound of a ".audio" resource; null, with nothing loaded or held, for a
+    /// name of another kind.</summary>
     [Script]
     public static IAudioSource? CreateAudio(string strResName, IResourceInstance.InstanceCallBack? callBack) =>
-        CreateInstance(Key(strResName), callBack) as IAudioSource;
+        CreateOfKind(nameof(CreateAudio), strResName, ResourceKind.Audio, callBack) as IAudioSource;
+
+    // A handle of the wrong kind would be answered as null while it kept its resource loaded for good.
+    static IResourceInstance? CreateOfKind(string caller, string strResName, ResourceKind kind, IResourceInstance.InstanceCallBack? callBack)
+    {
+        var key = Key(strResName);
+        if (IResource.KindOf(key) != kind)
+            return WrongKind<IResourceInstance>(caller, key);
+        return CreateInstance(key, callBack);
+    }
+
+    static T? WrongKind<T>(string caller, string name)
+        where T : class
+    {
+        IDebug.LogError(caller, ": '", name, "' names a resource of another kind; nothing is loaded");
+        return null;
+    }
 
     /// <summary>Registers a bundle read elsewhere (the update screen's font) as a resource that stays.</summary>
     public static void CachePreLoadResources(string strResName, Bundle ab)
@@ -157,7 +181,8 @@ public static partial class ResourceManager
 
     /// <summary>Stops the scene's running state machines, lets go of every cached name's bundle, whatever its
     /// count, and empties the tables. The dropped resources stop polling too: a poll left registered would keep
-    /// each of them, and its frame work, for the rest of the process, one more set after every restart.</summary>
+    /// each of them, and its frame work, for the rest of the process, one more set after every restart. Loads
+    /// they had in flight end with them, so that <see cref="LoadingResourceCount"/> counts only the next game's.</summary>
     [Script]
     public static void Destroy()
     {
@@ -165,7 +190,7 @@ public static partial class ResourceManager
         foreach (var (name, resource) in m_CacheResources)
         {
             AssetBundleManager.RemoveBundleInfo(name, true);
-            resource.StopPolling();
+            resource.Drop();
         }
         m_preloadRes.Clear();
         m_CacheResources.Clear();

@@ -84,7 +84,8 @@ public sealed partial class MiniResManager : Component
     public static Version? GetVersion() => m_serverversion;
 
     /// <summary>Whether a file can be read without fetching it first: an entry that needs no file, a file of the
-    /// package's first part, or a file present in the persistent folder or the package.</summary>
+    /// package's first part, or a file present in the persistent folder or the package. A name that leads outside
+    /// the game's folders names no such file.</summary>
     [Script]
     public static bool IsResDownLoad(string filename)
     {
@@ -92,7 +93,7 @@ public sealed partial class MiniResManager : Component
             return true;
         if (bInit && m_localFileDic.ContainsKey(filename))
             return true;
-        return File.Exists(GameFile.GetPath(filename));
+        return GameFile.TryGetPath(filename, out var path) && File.Exists(path);
     }
 
     [Script]

@@ -19,6 +19,9 @@ public sealed partial class UIUpdate
 {
     const int SizeUnit = 1048576;
 
+    /// <summary>The dialog's text when the server's file list was refused for what it holds.</summary>
+    const string BadFileListKey = "UPDATE_LOAD_SERVER_FILELIST_BAD_1";
+
     UIComponent? m_component;
     Node? node_diban;
     Node? image_tishen;
@@ -216,6 +219,11 @@ public sealed partial class UIUpdate
             case States.UPDATE_CHECK_MEMORY_ERROR:
                 ShowBtn1(GetText("UPDATE_CHECK_MEMORY_ERROR_1"), GetText("TEXT_SURE"));
                 return string.Empty;
+            case States.UPDATE_LOAD_SERVER_FILELIST_ERROR when UpdateManager.FileListRefused:
+                // The network is fine: the server gave a list that cannot be used, and the player should not
+                // be sent to check the connection.
+                ShowBtn1(GetText(BadFileListKey), GetText("TEXT_SURE"));
+                return GetText(state.ToString());
             case >= States.UPDATE_LOAD_STREAM_VERSION_ERROR and <= States.UPDATE_LOAD_LOCAL_FILELIST_ERROR:
                 ShowBtn1(GetText(state + "_1"), GetText("TEXT_SURE"));
                 return GetText(state.ToString());

@@ -15,6 +15,10 @@ public sealed partial class UpdateManager
     readonly Dictionary<string, FileLine> m_serverdic = new(StringComparer.Ordinal);
     readonly Dictionary<string, FileLine> m_needDownloaddic = new(StringComparer.Ordinal);
 
+    /// <summary>Whether the last server file list failed for what it held (an entry naming a file outside the
+    /// game's folders, a malformed entry, no entry at all) rather than for the network.</summary>
+    public static bool FileListRefused { get; private set; }
+
     /// <summary>Bytes the update must fetch.</summary>
     public static long GetNeedDownLoadSize() => m_needDownloadSize;
 
@@ -38,7 +42,7 @@ public sealed partial class UpdateManager
         var listName = server.GetVersionFileListName();
         if (baseUrl.Length == 0 || listName.Length == 0)
         {
-            FailFileList("The server's version file names no file list");
+            FailFileList("The server's version file names no file list", refused: true);
             return;
         }
         www ??= WebRequest.Get(GameFile.GetURL(baseUrl, listName));
@@ -47,19 +51,23 @@ public sealed partial class UpdateManager
         var error = www.Error;
         var bytes = www.Bytes;
         DisposeRequest();
-        if (error is null && ListProblem(bytes!) is { } problem)
-            error = problem;
         if (error is not null)
         {
-            FailFileList(error);
+            FailFileList(error, refused: false);
+            return;
+        }
+        if (ListProblem(bytes!) is { } problem)
+        {
+            FailFileList(problem, refused: true);
             return;
         }
         m_serverbytes = bytes;
         SetState(UpdateStates.UPDATE_COUNT_NEED_DOWNLOAD_FILE);
     }
 
-    void FailFileList(string error)
+    void FailFileList(string error, bool refused)
     {
+        FileListRefused = refused;
         SetState(UpdateStates.UPDATE_LOAD_SERVER_FILELIST_ERROR);
         LogError("The server's file list was not taken: " + error);
         Platform.ReportEvent("event_downloadfileerror", error);

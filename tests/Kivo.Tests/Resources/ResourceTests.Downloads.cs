@@ -51,4 +51,47 @@ public sealed partial class ResourceTests
             Directory.Delete(served, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_bundle_still_waiting_for_its_download_at_a_restart_loads_in_the_next_game()
+    {
+        var entry = game.Entry("words/late.txt");
+        var served = Directory.CreateTempSubdirectory("kivo-served-").FullName;
+        var packaged = game.StoredPath("words/late.txt");
+        var downloaded = GameFile.GetFilePath("words/late.txt", true);
+        // Wherever an earlier test left it, the file is only on the server now.
+        File.Move(File.Exists(packaged) ? packaged : downloaded, Path.Join(served, entry.StoredName));
+        using var server = new LoopbackServer(served);
+        var late = new DownLoadItem();
+        late.Init(server.Url(entry.StoredName), GameFile.GetFilePath("words/late.txt", true), false, entry.Size, 10240, 0, string.Empty);
+        late.SetLine(FileListFormat.FormatLine(entry));
+        DownLoadManager.Destroy(true, 1);
+        try
+        {
+            DownLoadManager.Instance.AddDownLoadList([late], true);
+            ResourceManager.CreatePrefab("uiprefab/late.ui", null);
+            game.Step(3);
+            // The restart: the game lets go of everything, and the update resets the queue and its callbacks.
+            ResourceManager.Destroy();
+            DownLoadManager.Destroy(true, 1);
+
+            DownLoadManager.Instance.AddDownLoadList([late], true);
+            var handle = ResourceManager.CreatePrefab("uiprefab/late.ui", null)!;
+            game.StepUntil(() =>
+            {
+                DownLoadManager.Instance.Update();
+                return handle.bComplete;
+            });
+
+            Assert.Equal("arrives by download", handle.gameObject!.GetComponent<ContentProbe>()!.Text!.Text);
+            handle.Destroy();
+        }
+        finally
+        {
+            DownLoadManager.Destroy(true, 2);
+            File.Move(Path.Join(served, entry.StoredName), packaged);
+            File.Delete(downloaded);
+            Directory.Delete(served, recursive: true);
+        }
+    }
 }

@@ -278,7 +278,7 @@ public sealed partial class ResourceTests : IClassFixture<PackedGame>, IDisposab
     }
 
     [Fact]
-    public void The_empty_object_needs_no_bundle_and_names_of_another_kind_give_no_scene_object_handle()
+    public void The_empty_object_needs_no_bundle_and_names_of_another_kind_give_no_handle_and_hold_nothing()
     {
         var empty = ResourceManager.CreatePrefab(" ", null)!;
         Assert.Equal("empty", empty.GetResourceName());
@@ -287,12 +287,10 @@ public sealed partial class ResourceTests : IClassFixture<PackedGame>, IDisposab
         empty.Destroy();
 
         Assert.Null(ResourceManager.CreatePrefab("textures/icon/pics.atlas", null));
-        var atlas = ResourceManager.GetResource("textures/icon/pics.atlas")!;
-        Assert.IsType<ITexture>(atlas.children[0]);
-        atlas.children[0].Destroy();
-        // Let go of while it loads: released by its own completion, never reporting.
-        Assert.Same(atlas, ResourceManager.GetResource("textures/icon/pics.atlas"));
-        game.StepUntil(() => ResourceManager.GetResource("textures/icon/pics.atlas") is null);
+        Assert.Null(ResourceManager.CreateAudio("textures/icon/pics.atlas", null));
+        Assert.Null(ResourceManager.CreateTexture(Plain, null));
+        Assert.Null(ResourceManager.GetResource("textures/icon/pics.atlas"));
+        Assert.Null(ResourceManager.GetResource(Plain));
         Assert.False(AssetBundleManager.GetUseResources().ContainsKey("textures/icon/pics.atlas"));
     }
 

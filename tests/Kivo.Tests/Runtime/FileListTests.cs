@@ -62,7 +62,7 @@ public class FileListTests
     [Fact]
     public void Names_are_normalised_before_mapping_and_stored_names_find_their_entry()
     {
-        List.InitWithText("ui/panel.ui|abc123|1|0|1");
+        List.InitWithText("ui/panel.ui|abc123|1|0|1\n" + @"textures\a.png|def456|1|0|0");
 
         Assert.Equal("abc123", FileList.GetMd5FileName(@"ui\panel.ui", false));
         Assert.Equal("abc123", FileList.GetMd5FileName("Assets/GameResources/ui/panel.ui", false));
@@ -70,6 +70,9 @@ public class FileListTests
         Assert.False(FileList.IsExits("abc123"));
         Assert.Equal("abc123", FileList.GetLocalFileMD5(@"ui\panel.ui"));
         Assert.Null(FileList.GetLocalFileMD5("ui/missing.ui"));
+        // A listed backslash reads as "/", as it does in a name looked up.
+        Assert.True(FileList.IsExits("textures/a.png"));
+        Assert.Equal("def456", FileList.GetLocalFileMD5(@"textures\a.png"));
     }
 
     [Theory]
@@ -79,6 +82,7 @@ public class FileListTests
     [InlineData("ui/../../outside.txt|m|1|0|0")]
     [InlineData("/etc/passwd|m|1|0|0")]
     [InlineData(@"ui\..\..\x|m|1|0|0")]
+    [InlineData(@"\etc\passwd|m|1|0|0")]
     [InlineData("C:/windows/x|m|1|0|0")]
     [InlineData("ui/a.ui|../../x|1|0|1")]
     [InlineData("ui/a.ui|sub/x|1|0|1")]

@@ -55,31 +55,110 @@ public class GameFileTests
         Assert.Equal(2, log.Texts(LogKind.Error, "Load File Failed : nowhere.bin").Count);
     }
 
+    static readonly string Up = string.Concat(Enumerable.Repeat("../", 30));
+
+    /// <summary>A file beside the game's folders, which no name may read or delete.</summary>
+    static readonly string Secret = Path.GetFullPath(Persistent + "../outside.txt");
+
     [Theory]
     [InlineData("../outside.txt")]
     [InlineData("ui/../../outside.txt")]
     [InlineData(@"..\outside.txt")]
     [InlineData("a/b/../../../outside.txt")]
-    public void A_name_never_resolves_outside_the_game_folders(string name)
+    [InlineData("{up}")]
+    [InlineData("{up}{secret}")]
+    [InlineData("{upback}{secretback}")]
+    [InlineData("/")]
+    [InlineData("/{secret}")]
+    [InlineData("")]
+    public void No_name_reaches_outside_the_game_folders(string row)
     {
         FileList.GetInstance().InitWithText("");
-        var outside = Path.GetFullPath(Persistent + "../outside.txt");
-        File.WriteAllText(outside, "secret");
+        var relative = Secret.TrimStart('/');
+        var name = row.Replace("{upback}", Up.Replace('/', '\\'), StringComparison.Ordinal).Replace("{up}", Up, StringComparison.Ordinal)
+            .Replace("{secretback}", relative.Replace('/', '\\'), StringComparison.Ordinal).Replace("{secret}", relative, StringComparison.Ordinal);
+        File.WriteAllText(Secret, "secret");
         using var log = new LogCapture();
 
-        Assert.Throws<ArgumentException>(() => GameFile.GetFilePath(name, true));
-        Assert.Throws<ArgumentException>(() => GameFile.GetPath(name));
-        Assert.Equal("", GameFile.GetPersistentPathText(name));
-        Assert.Empty(GameFile.GetFileBytes(name));
-        Assert.Empty(GameFile.GetResourcesBytes("../../outside.txt"));
+        foreach (var bread in new[] { false, true })
+        {
+            InsideOrRefused(Persistent, () => GameFile.GetFilePath(name, bread));
+            InsideOrRefused(Package, () => GameFile.GetStreamingFilePath(name, bread));
+        }
+        InsideOrRefused(Persistent, () => GameFile.GetPath(name), Package);
+        Assert.NotEqual("secret", GameFile.GetPersistentPathText(name));
+        Assert.NotEqual("secret", GameFile.GetPersistentPathTextEncry(name));
+        Assert.NotEqual("secret", Encoding.UTF8.GetString(GameFile.GetFileBytes(name)));
+        Assert.NotEqual("secret", Encoding.UTF8.GetString(GameFile.GetResourcesBytes(name)));
+        Assert.NotEqual("secret", GameFile.GetStreamReader(name)?.ReadToEnd());
+        Assert.NotEqual("secret", GameFile.GetBinaryReader(name) is { } reader ? Encoding.UTF8.GetString(reader.ReadBytes(64)) : null);
         GameFile.DeleteFile(name);
-        GameFile.DeleteFile(outside, true);
-        GameFile.DeleteFolder(Persistent + "../x");
+        GameFile.DeleteFile(name, false);
+        GameFile.DeleteFile(name, true);
 
-        Assert.True(File.Exists(outside));
-        Assert.NotEmpty(log.Texts(LogKind.Error, "leads outside the game's folders"));
-        File.Delete(outside);
+        Assert.Equal("secret", File.ReadAllText(Secret));
+        File.Delete(Secret);
     }
+
+    [Theory]
+    [InlineData("{victim}")]
+    [InlineData("{persistent}{up}{victimrel}")]
+    [InlineData("{persistent}{upback}{victimback}")]
+    [InlineData("{persistent}../victim")]
+    [InlineData("{up}{victimrel}")]
+    public void No_path_makes_or_deletes_outside_the_persistent_folder(string row)
+    {
+        var victim = Path.GetFullPath(Persistent + "../victim");
+        var relative = victim.TrimStart('/');
+        var path = row.Replace("{persistent}", Persistent, StringComparison.Ordinal)
+            .Replace("{upback}", Up.Replace('/', '\\'), StringComparison.Ordinal).Replace("{up}", Up, StringComparison.Ordinal)
+            .Replace("{victimback}", relative.Replace('/', '\\'), StringComparison.Ordinal)
+            .Replace("{victimrel}", relative, StringComparison.Ordinal).Replace("{victim}", victim, StringComparison.Ordinal);
+        Directory.CreateDirectory(victim);
+        File.WriteAllText(victim + "/keep.txt", "kept");
+        using var log = new LogCapture();
+
+        GameFile.CreateFolder(path + "/made/x.txt");
+        GameFile.DeleteFolder(path + "/x.txt");
+        GameFile.DeleteFile(path + "/keep.txt", true);
+
+        Assert.False(Directory.Exists(victim + "/made"));
+        Assert.Equal("kept", File.ReadAllText(victim + "/keep.txt"));
+        Assert.NotEmpty(log.Texts(LogKind.Error, "leads outside the game's folders"));
+        Directory.Delete(victim, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("/data/x", true)]
+    [InlineData("/data", true)]
+    [InlineData("/data/", true)]
+    [InlineData("/data/a/../b", true)]
+    [InlineData("/", false)]
+    [InlineData("/data/../..", false)]
+    [InlineData("/database", false)]
+    [InlineData("", false)]
+    [InlineData("/data/x\0", false)]
+    public void A_path_is_inside_a_root_only_at_or_below_it(string path, bool inside) =>
+        Assert.Equal(inside, ContainedPath.IsInside("/data/", path));
+
+    /// <summary>A path answered for a name either lies in one of the roots or was refused with an exception.</summary>
+    static void InsideOrRefused(string root, Func<string> answer, string? otherRoot = null)
+    {
+        string path;
+        try
+        {
+            path = answer();
+        }
+        catch (ArgumentException)
+        {
+            return;
+        }
+        var full = Path.GetFullPath(path);
+        Assert.True(Below(root, full) || (otherRoot is not null && Below(otherRoot, full)), $"'{path}' lies outside {root}");
+    }
+
+    static bool Below(string root, string full) =>
+        (full + "/").StartsWith(root, StringComparison.Ordinal);
 
     [Theory]
     [InlineData("f1/a/b/c.txt", "f1/a/b", "f1/a")]
