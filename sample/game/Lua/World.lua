@@ -200,10 +200,6 @@ end
 -- Switches ---------------------------------------------------------------------------------------------
 
 local function applyBloom()
-  local camera = ICameraManager.m_cameraObject
-  if camera ~= nil and LuaCallKivo.GetComponent(camera, nil, "PostProcessLayer") == nil then
-    LuaCallKivo.AddComponent(camera, "PostProcessLayer")
-  end
   ICameraManager.SetBloom(switches.bloom)
 end
 

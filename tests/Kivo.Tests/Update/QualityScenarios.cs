@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kivo.Engine.Devices;
 using Kivo.Engine.Scene;
 using Kivo.Runtime.Core;
 
@@ -23,13 +24,15 @@ public static class QualityScenarios
         {
             File.WriteAllText(GameFile.GetFilePath(FileName.PERFORMANCE_TEST_NAME, false), device.ToString(System.Globalization.CultureInfo.InvariantCulture));
             test.StartCheck(null);
-            var display = new HeadlessDisplay(width, height);
-            ISettingManager.Display = display;
+            var screen = new HeadlessApp(width, height);
+            DeviceSet.Use(new DeviceSet(screen, new HeadlessInput(), new HeadlessGraphics()));
             Assert.Equal(Vector2.One, ISettingManager.GetCurrScreenScale());
 
             ISettingManager.SetQualityLevel(level);
 
-            Assert.Equal((expectedWidth, expectedHeight), (display.Width, display.Height));
+            // The window keeps its size and shows the smaller picture scaled into it.
+            Assert.Equal((expectedWidth, expectedHeight), (screen.RenderWidth, screen.RenderHeight));
+            Assert.Equal((width, height), (screen.WindowWidth, screen.WindowHeight));
             Assert.Equal(new Vector2((float)expectedWidth / width, (float)expectedHeight / height), ISettingManager.GetCurrScreenScale());
         }
     }
