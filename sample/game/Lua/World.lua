@@ -372,11 +372,6 @@ function World.Enter(playerName, onReady)
     return
   end
   state = { walkers = {}, queued = {}, loaded = {}, ready = false, stepClock = STEP_SECONDS }
-  -- The first scene's test cube has no place in the world.
-  state.testMesh = Engine.Node.Find("Test Mesh")
-  if state.testMesh ~= nil then
-    state.testMesh:SetActive(false)
-  end
   state.sceneMask = bit.lshift(1, Engine.Layers.NameToLayer("SceneLayer"))
   PathManagerNew.Instance:LoadPathData(NAVMESH)
   setUpCamera()
@@ -401,9 +396,6 @@ function World.Leave()
     handle:Destroy()
   end
   PathManagerNew.Instance:Destory()
-  if state.testMesh ~= nil and not state.testMesh.IsDestroyed then
-    state.testMesh:SetActive(true)
-  end
   state = nil
 end
 

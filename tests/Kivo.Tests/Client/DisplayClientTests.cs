@@ -76,10 +76,9 @@ public sealed partial class DisplayClientTests : IDisposable
         Keep("display-window.png", window, Width, Height);
         await Finished(client);
 
-        // Level 2 draws 0.9 of the window's size, and the scripts hear so.
+        // Level 2 draws 0.9 of the window's size (its centre is at (576, 324)), and the scripts hear so.
         Assert.Equal("0.90 0.90", Said(client, "scale"));
-        var frame = ImageResult.FromMemory(File.ReadAllBytes(last), ColorComponents.RedGreenBlueAlpha);
-        Assert.Equal((1152, 648), (frame.Width, frame.Height));
+        Assert.Equal("576 324", Said(client, "centre"));
         // Drag positions come in the screen's own pixels from the bottom left: the window point (300, 200).
         var drag = client.Heard.Last(line => line.StartsWith("display: drag ", StringComparison.Ordinal))["display: drag ".Length..].Split(' ').Select(n => float.Parse(n, CultureInfo.InvariantCulture)).ToArray();
         Assert.InRange(drag[0], 298.5f, 301.5f);
@@ -91,6 +90,10 @@ public sealed partial class DisplayClientTests : IDisposable
         Assert.True(IsPad(WindowPixel(window, 505, 100)), $"inside the edge {WindowPixel(window, 505, 100)}");
         Assert.False(IsPad(WindowPixel(window, 520, 100)), $"outside the edge {WindowPixel(window, 520, 100)}");
         Assert.True(Picture.Near(WindowPixel(window, Width - 3, Height - 3), (31, 36, 46), 12), $"far corner {WindowPixel(window, Width - 3, Height - 3)}");
+        // The last frame is saved as the window shows it.
+        var frame = ImageResult.FromMemory(File.ReadAllBytes(last), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((Width, Height), (frame.Width, frame.Height));
+        Assert.True(IsPad(Picture.Pixel(frame, 505, 100)) && !IsPad(Picture.Pixel(frame, 520, 100)), "the saved frame's pad edge");
         // The frame rate follows the script in the window too.
         Assert.InRange(Fps(client, "rate 20"), 14, 24);
         Assert.InRange(Fps(client, "rate 45"), 30, 50);
@@ -168,6 +171,9 @@ public sealed partial class DisplayClientTests : IDisposable
           GameFile.DestroyAffterUpdate()
           local scale = ISettingManager.GetCurrScreenScale()
           say("scale %.2f %.2f", scale.x, scale.y)
+          -- The screen's centre in the pixels the cameras draw.
+          local centre = ICameraManager.m_maincamera:WorldToScreenPoint(Vector3(0, 0, 0))
+          say("centre %.0f %.0f", centre.x, centre.y)
           local released = false
           local made = 0
           local function place(x) return function(h) h.gameObject.Transform.Position = Vector3(x, 0, 0) made = made + 1 end end
