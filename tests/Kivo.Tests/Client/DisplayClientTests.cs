@@ -105,7 +105,7 @@ public sealed partial class DisplayClientTests : IDisposable
         var lit = Shot(client, "lit");
         Assert.Equal((960, 540), (plain.Width, plain.Height));
         // The cube on the layer "HighLight", right of the centre, shows only while its camera is on, placed as the
-        // main camera's view places it.
+        // main camera's view places it: the HighLight camera, authored at the origin, follows the main camera.
         Assert.True(Picture.Near(Picture.Pixel(plain, 713, 270), (31, 36, 46), 12), $"highlight cube while off {Picture.Pixel(plain, 713, 270)}");
         Assert.False(Picture.Near(Picture.Pixel(lit, 713, 270), (31, 36, 46), 12), $"highlight cube while on {Picture.Pixel(lit, 713, 270)}");
         // The white cube left of the centre glows beyond its lower edge once bloom is on.
