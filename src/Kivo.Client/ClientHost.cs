@@ -10,7 +10,7 @@ namespace Kivo.Client;
 
 /// <summary>
 /// Runs the world's loop on the chosen devices until a script, the window, a termination signal or the
-/// frame limit ends it; saves the screenshot from the last frame before it is shown.
+/// frame limit ends it; saves the screenshot from the last frame, as the window shows it, before it is shown.
 /// </summary>
 public sealed class ClientHost
 {
@@ -84,7 +84,11 @@ public sealed class ClientHost
     {
         try
         {
+            // What the window shows: the picture of the render resolution, scaled into it.
             var pixels = devices.Graphics.ReadScreen(out var width, out var height);
+            var mapping = new ScreenMapping(devices.App.WindowWidth, devices.App.WindowHeight, width, height);
+            if (width != mapping.WindowWidth || height != mapping.WindowHeight)
+                (pixels, width, height) = (mapping.Show(pixels), mapping.WindowWidth, mapping.WindowHeight);
             PngFile.Write(file, pixels, width, height);
             Log.Info($"Screenshot saved to {file}");
         }

@@ -1,16 +1,18 @@
--- The first scene's demonstration: the script turns the cube and opens a panel whose button plays its click,
+-- A small demonstration: the script turns a cube of its own and opens a panel whose button plays its click,
 -- shrinks while pressed and counts the clicks.
 
 local SamplePanel = {}
 
+local CUBE = "samplepanel/cube.fab"
+
 local spin = 0
 local clicks = 0
+local cube = nil
 
 local function turn(deltaTime)
-  local mesh = Engine.Node.Find("Test Mesh")
-  if mesh ~= nil then
+  if cube ~= nil and not cube.IsDestroyed then
     spin = spin + 40 * deltaTime
-    mesh.Transform.LocalEulerAngles = Vector3(20, 35 + spin, 0)
+    cube.Transform.LocalEulerAngles = Vector3(20, 35 + spin, 0)
   end
 end
 
@@ -26,6 +28,7 @@ local function onPanelLoaded(handle)
 end
 
 function SamplePanel.Open()
+  ResourceManager.CreatePrefab(CUBE, function(handle) cube = handle.gameObject end)
   UpdateBeat:Add(turn)
   return UIManager.LoadUI("samplepanel.ui", "Normal", onPanelLoaded)
 end

@@ -200,10 +200,6 @@ end
 -- Switches ---------------------------------------------------------------------------------------------
 
 local function applyBloom()
-  local camera = ICameraManager.m_cameraObject
-  if camera ~= nil and LuaCallKivo.GetComponent(camera, nil, "PostProcessLayer") == nil then
-    LuaCallKivo.AddComponent(camera, "PostProcessLayer")
-  end
   ICameraManager.SetBloom(switches.bloom)
 end
 
@@ -376,11 +372,6 @@ function World.Enter(playerName, onReady)
     return
   end
   state = { walkers = {}, queued = {}, loaded = {}, ready = false, stepClock = STEP_SECONDS }
-  -- The first scene's test cube has no place in the world.
-  state.testMesh = Engine.Node.Find("Test Mesh")
-  if state.testMesh ~= nil then
-    state.testMesh:SetActive(false)
-  end
   state.sceneMask = bit.lshift(1, Engine.Layers.NameToLayer("SceneLayer"))
   PathManagerNew.Instance:LoadPathData(NAVMESH)
   setUpCamera()
@@ -405,9 +396,6 @@ function World.Leave()
     handle:Destroy()
   end
   PathManagerNew.Instance:Destory()
-  if state.testMesh ~= nil and not state.testMesh.IsDestroyed then
-    state.testMesh:SetActive(true)
-  end
   state = nil
 end
 

@@ -41,4 +41,47 @@ public readonly record struct ScreenMapping(int WindowWidth, int WindowHeight, i
         var p = WindowToRender(window);
         return p.X >= 0 && p.Y >= 0 && p.X < RenderWidth && p.Y < RenderHeight;
     }
+
+    /// <summary>The window's picture when it shows <paramref name="picture"/> (RGBA8 of the render resolution, top
+    /// row first): scaled with linear filtering into <see cref="Placement"/>, black bars around it, top row first.</summary>
+    public byte[] Show(ReadOnlySpan<byte> picture)
+    {
+        var shown = new byte[WindowWidth * WindowHeight * 4];
+        for (var i = 3; i < shown.Length; i += 4)
+            shown[i] = 255;
+        var placement = Placement;
+        if (placement.Width <= 0 || placement.Height <= 0 || picture.Length < RenderWidth * RenderHeight * 4)
+            return shown;
+        var top = WindowHeight - (int)placement.YMax;
+        for (var row = 0; row < (int)placement.Height; row++)
+        {
+            var y = top + row;
+            if (y < 0 || y >= WindowHeight)
+                continue;
+            var sy = Math.Clamp(((row + 0.5f) * RenderHeight / placement.Height) - 0.5f, 0f, RenderHeight - 1);
+            var y0 = (int)sy;
+            var y1 = Math.Min(y0 + 1, RenderHeight - 1);
+            var fy = sy - y0;
+            for (var column = 0; column < (int)placement.Width; column++)
+            {
+                var x = (int)placement.X + column;
+                if (x < 0 || x >= WindowWidth)
+                    continue;
+                var sx = Math.Clamp(((column + 0.5f) * RenderWidth / placement.Width) - 0.5f, 0f, RenderWidth - 1);
+                var x0 = (int)sx;
+                var x1 = Math.Min(x0 + 1, RenderWidth - 1);
+                var fx = sx - x0;
+                var target = ((y * WindowWidth) + x) * 4;
+                for (var c = 0; c < 4; c++)
+                {
+                    var upper = Lerp(picture[((y0 * RenderWidth) + x0) * 4 + c], picture[((y0 * RenderWidth) + x1) * 4 + c], fx);
+                    var lower = Lerp(picture[((y1 * RenderWidth) + x0) * 4 + c], picture[((y1 * RenderWidth) + x1) * 4 + c], fx);
+                    shown[target + c] = (byte)MathF.Round(Lerp(upper, lower, fy));
+                }
+            }
+        }
+        return shown;
+    }
+
+    static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kivo.Engine.Devices;
 using Kivo.Lua;
 using Kivo.Runtime.Scene;
 
@@ -27,25 +28,23 @@ public static class ISettingManager
     static float m_standard_width;
     static float m_standard_height;
 
-    /// <summary>The screen the levels apply to; the client installs the window's.</summary>
-    [ScriptHidden]
-    public static IDisplaySettings Display { get; set; } = new HeadlessDisplay(1280, 720);
-
     /// <summary>The render resolution over the screen's own, per axis, after the last level applied.</summary>
     public static Vector2 screentScale { get; private set; } = Vector2.One;
 
+    /// <summary>Applies a level, clamped to 0..4. The screen's own size is read at the first call; the picture is
+    /// then drawn at a share of it and scaled to fill the window. The engine has a single quality preset and always
+    /// skins with four bone weights a vertex, which is what every level selects.</summary>
     public static void SetQualityLevel(int level)
     {
         level = Math.Clamp(level, 0, 4);
-        var display = Display;
-        display.TargetFrameRate = level switch { 0 => 25, 1 or 2 => 30, _ => 40 };
-        display.VSyncCount = level == 4 ? 1 : 0;
-        display.SetQualityPreset(0, 4);
+        var screen = DeviceSet.Current.App;
+        screen.TargetFrameRate = level switch { 0 => 25, 1 or 2 => 30, _ => 40 };
+        screen.VerticalSync = level == 4;
         var scale = m_quality[level];
         if (m_standard_width < 10)
         {
-            m_standard_width = display.Width;
-            m_standard_height = display.Height;
+            m_standard_width = screen.WindowWidth;
+            m_standard_height = screen.WindowHeight;
         }
         var width = (int)(scale * m_standard_width);
         var h = scale * m_standard_height;
@@ -60,7 +59,8 @@ public static class ISettingManager
             height = HeightFloor;
             width = (int)(HeightFloor / m_standard_height * m_standard_width);
         }
-        display.SetResolution(width, height, fullScreen: true);
+        screen.FullScreen = true;
+        screen.SetRenderResolution(width, height);
         screentScale = new Vector2(width / m_standard_width, height / m_standard_height);
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Kivo.Engine.Devices;
 using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Loop;
 using Kivo.Engine.Scene;
@@ -40,9 +41,6 @@ public sealed partial class PerformanceTest : Component
     Action? renderHook;
     float m_starttime;
     Action? m_callback;
-
-    /// <summary>Draws the test object; none in a run without a renderer, where the frames are still measured.</summary>
-    public static IBenchmarkDraw? Drawer { get; set; }
 
     /// <summary>The object drawn by the benchmark, given by the scene.</summary>
     public Node? m_object { get; set; }
@@ -85,7 +83,11 @@ public sealed partial class PerformanceTest : Component
         }
     }
 
-    protected override void OnStart() => _State = Idle;
+    protected override void OnStart()
+    {
+        _State = Idle;
+        TakeTestObject();
+    }
 
     protected override void OnEnable()
     {
@@ -111,7 +113,7 @@ public sealed partial class PerformanceTest : Component
                 break;
             case Finishing:
                 ISettingManager.SetBloomAble(false);
-                ISettingManager.Display.VSyncCount = 0;
+                DeviceSet.Current.App.VerticalSync = false;
                 _State = Done;
                 break;
             case Done:
@@ -125,8 +127,9 @@ public sealed partial class PerformanceTest : Component
     void BeginMeasuring()
     {
         ISettingManager.SetBloomAble(true);
-        ISettingManager.Display.VSyncCount = 1;
-        ISettingManager.Display.TargetFrameRate = m_setframe;
+        var screen = DeviceSet.Current.App;
+        screen.VerticalSync = true;
+        screen.TargetFrameRate = m_setframe;
         TestScore = 0;
         _TotalDrawTimes = 0;
         _TotalDrawMilliseconds = 0;
@@ -136,8 +139,7 @@ public sealed partial class PerformanceTest : Component
 
     void MeasureFrame()
     {
-        var drawer = m_object is null ? null : Drawer;
-        drawer?.Prepare(m_object!);
+        PrepareBatch(BatchSize);
         var watch = new Stopwatch();
         var draws = 0;
         long milliseconds = 0;
@@ -146,7 +148,7 @@ public sealed partial class PerformanceTest : Component
         for (var batch = 0; batch < MaximumBatches && milliseconds <= FrameBudgetMilliseconds; batch++)
         {
             watch.Start();
-            drawer?.Draw(m_object!, BatchSize);
+            DrawBatch();
             watch.Stop();
             draws += BatchSize;
             milliseconds += watch.ElapsedMilliseconds;

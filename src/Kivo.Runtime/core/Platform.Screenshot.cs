@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Kivo.Engine.Devices;
 using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Scene;
 using Kivo.Lua;
@@ -18,9 +19,6 @@ public sealed partial class Platform
 
     /// <summary>The screenshot folder while a shot is saved, then the saved file's full path.</summary>
     public string destination { get; private set; } = string.Empty;
-
-    /// <summary>The last rendered frame as PNG bytes, or null when there is none; set by the client.</summary>
-    public static Func<byte[]?>? CaptureFrame { get; set; }
 
     /// <summary>
     /// Saves the screen, scaled to <see cref="ShotWidth"/>, as a PNG in the pictures folder and later calls
@@ -67,8 +65,9 @@ public sealed partial class Platform
     {
         try
         {
-            var frame = CaptureFrame?.Invoke() ?? throw new InvalidOperationException("no frame to capture");
-            var png = ShotImage.ScaleToWidth(frame, ShotWidth);
+            // The picture of the frame just drawn, at the render resolution: what the window shows, before scaling.
+            var frame = DeviceSet.Current.Graphics.ReadScreen(out var width, out var height);
+            var png = ShotImage.ScaleToWidth(frame, width, height, ShotWidth);
             destination = Bridge.PicturesFolder;
             Directory.CreateDirectory(destination);
             var path = Path.Combine(destination, fileName);

@@ -1,21 +1,20 @@
-using StbImageSharp;
 using StbImageWriteSharp;
 
 namespace Kivo.Runtime.Core;
 
-/// <summary>Scales a captured PNG frame for saving as a screenshot.</summary>
+/// <summary>Scales a captured frame for saving as a screenshot.</summary>
 internal static class ShotImage
 {
-    /// <summary>Decodes, scales to <paramref name="width"/> keeping the shape (bilinear), and encodes as PNG.</summary>
-    public static byte[] ScaleToWidth(byte[] png, int width)
+    /// <summary>Scales RGBA pixels, top row first, to <paramref name="width"/> keeping the shape (bilinear), and
+    /// encodes them as PNG.</summary>
+    public static byte[] ScaleToWidth(byte[] rgba, int sourceWidth, int sourceHeight, int width)
     {
-        var source = ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-        var height = Platform.ShotHeight(source.Width, source.Height);
+        var height = sourceWidth > 0 ? Platform.ShotHeight(sourceWidth, sourceHeight) : 0;
         if (height <= 0)
-            throw new InvalidDataException($"a {source.Width} x {source.Height} frame is too flat to save");
-        var scaled = Scale(source.Data, source.Width, source.Height, width, height);
+            throw new InvalidDataException($"a {sourceWidth} x {sourceHeight} frame is too flat to save");
+        var scaled = Scale(rgba, sourceWidth, sourceHeight, width, height);
         using var output = new MemoryStream();
-        new ImageWriter().WritePng(scaled, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, output);
+        new ImageWriter().WritePng(scaled, width, height, ColorComponents.RedGreenBlueAlpha, output);
         return output.ToArray();
     }
 

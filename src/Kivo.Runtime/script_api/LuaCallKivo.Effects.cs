@@ -100,5 +100,5 @@ public static partial class LuaCallKivo
     public static void SystemCopyBuffer(string? buffer) => DeviceSet.Current.App.Clipboard = buffer ?? string.Empty;
 
     [Script]
-    public static void SetTargetFrameRate(int frame) => ISettingManager.Display.TargetFrameRate = frame;
+    public static void SetTargetFrameRate(int frame) => DeviceSet.Current.App.TargetFrameRate = frame;
 }

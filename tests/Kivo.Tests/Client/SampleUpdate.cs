@@ -10,9 +10,13 @@ namespace Kivo.Tests.Client;
 internal sealed class SampleUpdate : IDisposable
 {
     /// <param name="small">Whether the player's package is the first, small one, without what "not-first.txt" names.</param>
-    public SampleUpdate(string root, string? overlay = null, string? moreUpdate = null, bool small = false)
+    /// <param name="deviceLevel">The device level a benchmark of an earlier start left in the data folder; null for
+    /// a first start, which measures this machine.</param>
+    public SampleUpdate(string root, string? overlay = null, string? moreUpdate = null, bool small = false, int? deviceLevel = MeasuredLevel)
     {
         Root = root;
+        if (deviceLevel is { } level)
+            KnowDevice(Data, level);
         Port = Kivo.ContentServer.ContentServer.FreePort();
         Url = $"http://127.0.0.1:{Port}/";
         var repo = Repository.Root;
@@ -30,6 +34,10 @@ internal sealed class SampleUpdate : IDisposable
         Pack(Published, moreUpdate is null ? published : [.. published, moreUpdate]);
         Server = new Kivo.ContentServer.ContentServer(Published, Port);
     }
+
+    /// <summary>The level the sample's tests start with unless they ask for another: the picture at the window's
+    /// size, whatever this machine would measure at that moment.</summary>
+    public const int MeasuredLevel = 3;
 
     public string Root { get; }
 
@@ -76,6 +84,14 @@ internal sealed class SampleUpdate : IDisposable
     {
         var problems = new PackProblems();
         Assert.True(Packer.Pack(sources, output, smallOutput, problems), string.Join("\n", problems.Lines));
+    }
+
+    /// <summary>Leaves <paramref name="level"/> in a data folder as the device benchmark caches it, so a start
+    /// skips the measurement.</summary>
+    public static void KnowDevice(string data, int level = MeasuredLevel)
+    {
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "performance.txt"), level.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void Dispose() => Server.Dispose();

@@ -1,9 +1,9 @@
 using System.Text.Json;
+using Kivo.Engine.Devices;
 using Kivo.Engine.Diagnostics;
 using Kivo.Engine.Scene;
 using Kivo.Runtime.Core;
 using StbImageSharp;
-using StbImageWriteSharp;
 using Xunit;
 
 namespace Kivo.Tests.Runtime;
@@ -16,9 +16,11 @@ public sealed class PlatformTests : IDisposable
     readonly NativeSide native;
     readonly Platform platform;
     readonly List<string> received = [];
+    readonly HeadlessGraphics graphics = new();
 
     public PlatformTests()
     {
+        DeviceSet.Use(new DeviceSet(new HeadlessApp(), new HeadlessInput(), graphics));
         native = new NativeSide(Path.Combine(folder, "data"), Path.Combine(folder, "Pictures"));
         Platform.Native = native;
         platform = new Node("PlatformObject").AddComponent<Platform>();
@@ -28,8 +30,8 @@ public sealed class PlatformTests : IDisposable
     public void Dispose()
     {
         Platform.SetPlatFormCallBack(null);
-        Platform.CaptureFrame = null;
         world.Dispose();
+        DeviceSet.Use(DeviceSet.Headless());
         Directory.Delete(folder, recursive: true);
     }
 
@@ -122,7 +124,7 @@ public sealed class PlatformTests : IDisposable
     [Fact]
     public void Two_screenshots_in_one_frame_save_one_picture_and_answer_only_the_first()
     {
-        Platform.CaptureFrame = () => Png(1920, 1080);
+        graphics.SetScreenSize(1920, 1080);
         var answered = new List<string>();
 
         Platform.ScreenShot(path => answered.Add("first " + path));
@@ -138,13 +140,14 @@ public sealed class PlatformTests : IDisposable
     [Fact]
     public void A_screenshot_that_cannot_be_saved_is_logged_and_the_next_one_is_taken()
     {
-        Platform.CaptureFrame = () => null;
+        // A file where the pictures folder should be.
+        File.WriteAllText(native.PicturesFolder, string.Empty);
         var answered = new List<string>();
         using var log = new LogCapture();
 
         Platform.ScreenShot(path => answered.Add(path));
         StepSeconds(1.2f);
-        Platform.CaptureFrame = () => Png(64, 32);
+        File.Delete(native.PicturesFolder);
         Platform.ScreenShot(path => answered.Add(path));
         StepSeconds(1.2f);
 
@@ -157,18 +160,5 @@ public sealed class PlatformTests : IDisposable
     {
         for (var frame = 0; frame < seconds * 60; frame++)
             world.Step();
-    }
-
-    static byte[] Png(int width, int height)
-    {
-        var pixels = new byte[width * height * 4];
-        for (var i = 0; i < pixels.Length; i += 4)
-        {
-            pixels[i] = (byte)(i / 4 % width);
-            pixels[i + 3] = 255;
-        }
-        using var output = new MemoryStream();
-        new ImageWriter().WritePng(pixels, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, output);
-        return output.ToArray();
     }
 }

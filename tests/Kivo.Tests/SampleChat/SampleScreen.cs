@@ -42,6 +42,7 @@ internal sealed class SampleScreen : IDisposable
         server = new Kivo.ContentServer.ContentServer(package, port);
         server.Start();
         Hand = new Xdotool(xvfb.Display);
+        SampleUpdate.KnowDevice(Path.Combine(root, "data"));
         Client = new ClientSession(["--package", package, "--data", Path.Combine(root, "data"), "--size", $"{Width}x{Height}", "--frames", "36000",
             "--screenshot", ScreenshotFile], xvfb.Environment);
     }

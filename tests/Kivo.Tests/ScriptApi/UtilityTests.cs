@@ -49,16 +49,16 @@ public sealed class UtilityTests : IDisposable
     [Fact]
     public void Scripts_copy_to_the_clipboard_and_set_the_frame_rate()
     {
-        var rate = ISettingManager.Display.TargetFrameRate;
+        var rate = DeviceSet.Current.App.TargetFrameRate;
         try
         {
             t.Run("LuaCallKivo.SystemCopyBuffer('复制') LuaCallKivo.SetTargetFrameRate(45)");
 
-            Assert.Equal(("复制", 45), (DeviceSet.Current.App.Clipboard, ISettingManager.Display.TargetFrameRate));
+            Assert.Equal(("复制", 45), (DeviceSet.Current.App.Clipboard, DeviceSet.Current.App.TargetFrameRate));
         }
         finally
         {
-            ISettingManager.Display.TargetFrameRate = rate;
+            DeviceSet.Current.App.TargetFrameRate = rate;
         }
     }
 }

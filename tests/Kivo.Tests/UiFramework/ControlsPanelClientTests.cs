@@ -26,6 +26,7 @@ public sealed class ControlsPanelClientTests : IDisposable
         var package = Path.Combine(root, "package");
         using var server = PackServedByItself(package);
         var hand = new Xdotool(xvfb.Display);
+        SampleUpdate.KnowDevice(Path.Combine(root, "data"));
         using var client = new RunningClient(["--package", package, "--data", Path.Combine(root, "data"), "--size", "1280x720", "--frames", "36000"], xvfb.Environment);
 
         await client.Heard("open");

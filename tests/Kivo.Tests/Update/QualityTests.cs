@@ -25,6 +25,10 @@ public sealed class QualityTests
     public void The_benchmark_runs_unless_a_valid_level_is_cached(string cached, bool measures) =>
         FreshRuntime.Run(typeof(QualityScenarios), nameof(QualityScenarios.Measures_unless_a_level_is_cached), NewRoot(), cached, measures);
 
+    [Fact]
+    public void Each_measured_frame_draws_the_hidden_test_mesh_in_batches_of_a_hundred() =>
+        FreshRuntime.Run(typeof(QualityScenarios), nameof(QualityScenarios.Draws_the_test_mesh), NewRoot());
+
     [Theory]
     [InlineData(90f, 1.6f, 3)]
     [InlineData(90f, 6f, 1)]
