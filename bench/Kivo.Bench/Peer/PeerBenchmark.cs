@@ -58,6 +58,8 @@ public sealed class PeerBenchmark : IBenchmark
         content.Start();
         var data = Path.Combine(work, "data");
         Directory.CreateDirectory(data);
+        // The level of a fast device: the window's full size, as the peer draws it.
+        File.WriteAllText(Path.Combine(data, "performance.txt"), "3");
         File.WriteAllText(Path.Combine(data, "benchmessages.txt"), Definitions);
         var peer = Path.Combine(root, "bench", "peer");
 

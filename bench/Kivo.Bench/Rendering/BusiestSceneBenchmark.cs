@@ -144,8 +144,15 @@ public sealed class BusiestSceneBenchmark : IBenchmark
     {
         public string Package => Path.Combine(root, "package");
 
-        /// <summary>A persistent folder of each run's own.</summary>
-        public string Data(string run) => Path.Combine(root, "data-" + run);
+        /// <summary>A persistent folder of each run's own, holding the device level of a fast device, so that every
+        /// run draws at the window's full size rather than at what a benchmark of the loaded machine would choose.</summary>
+        public string Data(string run)
+        {
+            var data = Path.Combine(root, "data-" + run);
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "performance.txt"), "3");
+            return data;
+        }
 
         public void Pack()
         {
