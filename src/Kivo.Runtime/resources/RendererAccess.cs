@@ -5,7 +5,7 @@ namespace Kivo.Runtime.Resources;
 
 /// <summary>
 /// How scene-object handles reach the renderers of their objects: the engine's renderers unless the rendering
-/// side sets other ways at start-up. Until a way to sort is set, sorting does nothing.
+/// side sets other ways at start-up.
 /// </summary>
 public static class RendererAccess
 {
@@ -14,7 +14,19 @@ public static class RendererAccess
 
     /// <summary>Gives a renderer a sorting order and the sorting layer named, or, when the name is empty, the
     /// layer of that id.</summary>
-    public static Action<Component, int, string, int>? SetSorting { get; set; }
+    public static Action<Component, int, string, int>? SetSorting { get; set; } = SortEngineRenderer;
+
+    /// <summary>An id that names no sorting layer leaves the renderer's layer as it was; the order is set all the same.</summary>
+    static void SortEngineRenderer(Component component, int order, string layerName, int layerId)
+    {
+        if (component is not Renderer renderer)
+            return;
+        renderer.SortingOrder = order;
+        if (!string.IsNullOrEmpty(layerName))
+            renderer.SortingLayerName = layerName;
+        else if (SortingLayers.NameOf(layerId) is { } named)
+            renderer.SortingLayerName = named;
+    }
 
     static void CollectEngineRenderers(Node node, List<Component> found)
     {
