@@ -185,7 +185,7 @@ public sealed class SceneQueryClientTests : IDisposable
         var count = 0;
         for (var py = Math.Max(0, y - 30); py <= y + 30; py++)
         {
-            for (var px = Math.Max(0, x - 105); px <= x + 105; px++)
+            for (var px = Math.Max(0, x - 40); px <= x + 40; px++)
             {
                 if (IsRed(Picture.Pixel(image, px, py)))
                     count++;

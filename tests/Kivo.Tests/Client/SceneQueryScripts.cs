@@ -54,7 +54,7 @@ internal static class SceneQueryScripts
 
     static string Label(string name, float x, float y, string text, bool atlas) => $$"""
         { "name": "{{name}}",
-          "transform": { "type": "RectTransform", "fields": { "AnchorMin": [0, 1], "AnchorMax": [0, 1],
+          "transform": { "type": "RectTransform", "fields": { "AnchorMin": [0.5, 0.5], "AnchorMax": [0.5, 0.5],
             "SizeDelta": [420, 120], "AnchoredPosition": [{{x}}, {{y}}] } },
           "components": [ { "type": "InlieText", "fields": { "Value": "{{text}}", "FontSize": 48,
             "Alignment": "MiddleCenter"{{(atlas ? ", \"m_spriteAsset\": " + Atlas : "")}} } } ] }
@@ -65,9 +65,9 @@ internal static class SceneQueryScripts
           "transform": { "type": "RectTransform", "fields": { "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0] } },
           "components": [ { "type": "Canvas", "fields": { "OverrideSorting": true } }, { "type": "GraphicRaycaster" } ],
           "children": [
-            {{Label("swap", 300, -240, "<quad name=gem size=90 width=1/>", atlas: true)}},
-            {{Label("later", 300, -480, "<quad name=gem size=90 width=1/>", atlas: false)}},
-            {{Label("anim", 300, -720, "<quad name=fire size=60 width=1/>", atlas: true)}},
+            {{Label("swap", -660, 300, "<quad name=gem size=90 width=1/>", atlas: true)}},
+            {{Label("later", -660, 60, "<quad name=gem size=90 width=1/>", atlas: false)}},
+            {{Label("anim", -660, -180, "<quad name=fire size=60 width=1/>", atlas: true)}},
             { "name": "target",
               "transform": { "type": "RectTransform", "fields": { "AnchorMin": [1, 0], "AnchorMax": [1, 0],
                 "SizeDelta": [300, 200], "AnchoredPosition": [-300, 250] } },
