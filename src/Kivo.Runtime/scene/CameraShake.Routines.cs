@@ -103,9 +103,9 @@ public sealed partial class CameraShake
         while (t < time)
         {
             var blend = t / time;
+            MoveShakeRect(Vector2.Lerp(guiFrom, Vector2.Zero, blend));
             for (var i = 0; i < cameras.Count; i++)
             {
-                MoveShakeRect(Vector2.Lerp(guiFrom, Vector2.Zero, blend));
                 var offset = Vector3.Lerp(offsetCache[i], Vector3.Zero, blend);
                 var rotation = Quaternion.Slerp(rotationCache[i], Quaternion.Identity, blend);
                 cameras[i].WorldToCameraMatrix = ShakenView(cameras[i], offset, rotation);

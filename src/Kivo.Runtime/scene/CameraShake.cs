@@ -93,9 +93,6 @@ public sealed partial class CameraShake : Component
 
     public static void EndShakeGUILayout() => instance?.DoEndShakeGUILayout();
 
-    /// <summary>Where the shake GUI group lies now, in screen pixels from the top left.</summary>
-    public Rect ShakeRect => shakeRect;
-
     public void DoShake() => DoShake(null);
 
     public void DoShake(Action? callback) =>
