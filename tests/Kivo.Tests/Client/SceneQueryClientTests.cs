@@ -14,8 +14,8 @@ namespace Kivo.Tests.Client;
 /// </summary>
 public sealed class SceneQueryClientTests : IDisposable
 {
-    const int Width = 960;
-    const int Height = 540;
+    const int Width = 1280;
+    const int Height = 720;
 
     readonly string root = Directory.CreateTempSubdirectory("kivo-scene-queries-").FullName;
 
@@ -38,7 +38,7 @@ public sealed class SceneQueryClientTests : IDisposable
             "seen: frame interval asked for fire true",
             "seen: height over collider 2.50, over bare mesh 0.00",
             "seen: label text see this",               // set from the toolkit, the link is rewritten
-            "seen: point in target 60 40",             // 30 and 20 pixels off the centre, at half the reference size
+            "seen: point in target 45 30",             // 30 and 20 pixels off the centre, at two thirds of the reference size
             "seen: sorting order 7 7",
         ];
         Assert.Equal(expected, client.Heard.Where(line => line.StartsWith("seen:", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
@@ -72,7 +72,7 @@ public sealed class SceneQueryClientTests : IDisposable
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         // The far blue sprite, sorted above the near red one, covers it (beside the first scene's cube, which
         // hides the far one's middle).
-        var overlap = Picture.Pixel(image, Width / 2 - 60, Height / 2 + 50);
+        var overlap = Picture.Pixel(image, Width / 2 - 60, Height / 2 + 80);
         Assert.True(overlap.B > 150 && overlap.R < 100, $"sprites' overlap {overlap}");
         // The label's sprite went with its old text; the label given an atlas later shows its sprite.
         var (laterX, laterY) = points["later"];
@@ -88,6 +88,7 @@ public sealed class SceneQueryClientTests : IDisposable
     const string HeadlessMain = """
         function Main()
           GameFile.DestroyAffterUpdate()
+          ISettingManager.SetQualityLevel(3)    -- the full resolution: screen points are the window's pixels
           Platform.SetUserID("player-42")
           IDebug.LogError("a fault for the reporter")
           ResourceManager.CreatePrefab("fab/back.fab", function(h)
@@ -137,6 +138,7 @@ public sealed class SceneQueryClientTests : IDisposable
         end
         function Main()
           GameFile.DestroyAffterUpdate()
+          ISettingManager.SetQualityLevel(3)    -- the full resolution: screen points are the window's pixels
           ICameraManager.SetLookAtPos(Vector3(0, 0, 0))
           ICameraManager.SetLookAtParam(10, 0, 0)
           -- The blue sprite lies behind the red one, on a layer the main camera draws.
