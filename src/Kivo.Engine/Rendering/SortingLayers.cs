@@ -27,5 +27,13 @@ public static class SortingLayers
         return (index < 0 ? defaultIndex : index) - defaultIndex;
     }
 
+    /// <summary>The name of the layer whose value is <paramref name="value"/>, or null when there is none. A
+    /// layer's value serves as its id: it is unique, and "Default" always has 0.</summary>
+    public static string? NameOf(int value)
+    {
+        var index = value + defaultIndex;
+        return index >= 0 && index < names.Count ? names[index] : null;
+    }
+
     public static IReadOnlyList<string> Names => names;
 }

@@ -12,6 +12,7 @@ public static class CrashReporter
     public const string IdSetting = "KIVO_CRASH_REPORTER_ID";
 
     static bool started;
+    static string userId = string.Empty;
 
     public static bool UsesReporter { get; private set; }
 
@@ -31,9 +32,24 @@ public static class CrashReporter
                 options.AutoSessionTracking = false;
             });
             UsesReporter = true;
+            ApplyUser();
             Log.Written += ReportError;
         }
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
+    }
+
+    /// <summary>The user every later report names; kept for the reporter when it has not started yet.</summary>
+    public static void SetUser(string id)
+    {
+        userId = id ?? string.Empty;
+        if (UsesReporter)
+            ApplyUser();
+    }
+
+    static void ApplyUser()
+    {
+        var id = userId;
+        Sentry.SentrySdk.ConfigureScope(scope => scope.User = new Sentry.SentryUser { Id = id.Length > 0 ? id : null });
     }
 
     static void ReportError(LogKind kind, string text)

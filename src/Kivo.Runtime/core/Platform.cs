@@ -54,9 +54,13 @@ public sealed partial class Platform : Component
         callback(str[..split], str[(split + split_str.Length)..]);
     }
 
-    /// <summary>The user id attached to crash reports.</summary>
+    /// <summary>The user id attached to crash reports, those on disk and those the reporter sends.</summary>
     [Script]
-    public static void SetUserID(string userId) => Bridge.UserId = userId ?? string.Empty;
+    public static void SetUserID(string userId)
+    {
+        Bridge.UserId = userId ?? string.Empty;
+        CrashReporter.SetUser(Bridge.UserId);
+    }
 
     [Script]
     public static void SetKeychain(string key, string? value) => Bridge.SetKeychain(key, value);

@@ -6,6 +6,7 @@ using Kivo.Engine.Timing;
 using Kivo.Engine.UI;
 using Kivo.Runtime.Core;
 using Kivo.Runtime.Resources;
+using Kivo.Runtime.Scene;
 
 namespace Kivo.Runtime.Diagnostics;
 
@@ -13,7 +14,8 @@ namespace Kivo.Runtime.Diagnostics;
 /// The debug overlay: frame rate, memory figures and the device benchmark's result in red across the top of
 /// the screen, and the texture bundles in use when <see cref="m_showtexture"/> is set. The figures are read
 /// each time the frame rate is, every <see cref="m_intervalTime"/> seconds, so drawing allocates nothing
-/// between readings. Enabling and disabling it starts and stops both the count and the drawing.
+/// between readings. Enabling and disabling it starts and stops both the count and the drawing. It is drawn in
+/// the camera shake's GUI group, so that it shakes with the view it reports on.
 /// </summary>
 public sealed class ShowDebugInfo : Component, IImmediateGui
 {
@@ -43,6 +45,7 @@ public sealed class ShowDebugInfo : Component, IImmediateGui
     public void OnGui(ImmediateGui gui)
     {
         gui.Color = Color.Red;
+        CameraShake.BeginShakeGUI();
         var c = Screen.Width / 2;
         gui.Label(new Rect(c - 300, 0, 100, 100), fpsText, Style);
         gui.Label(new Rect(c - 150, 0, 110, 100), allocatedText, Style);
@@ -53,6 +56,7 @@ public sealed class ShowDebugInfo : Component, IImmediateGui
         gui.Label(new Rect(c - 500, 90, 110, 100), PerformanceTest.GetCheckStr(), Style);
         if (m_showtexture)
             gui.Label(new Rect(0, 0, 500, 1000), GetTexturestr(), Style);
+        CameraShake.EndShakeGUI();
     }
 
     protected override void OnEnable() => ImmediateGui.For(Node.World).Add(this);

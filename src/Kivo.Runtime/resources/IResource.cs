@@ -228,7 +228,7 @@ public partial class IResource
     }
 
     /// <summary>"textures/atlas/uiupdate.atlas" gives "uiupdate".</summary>
-    static string AssetNameOf(string name)
+    internal static string AssetNameOf(string name)
     {
         var dot = name.IndexOf('.');
         var stem = dot < 0 ? name : name[..dot];

@@ -5,7 +5,7 @@ namespace Kivo.Runtime.Resources;
 
 /// <summary>
 /// How scene-object handles reach the renderers of their objects: the engine's renderers unless the rendering
-/// side sets other ways at start-up. Set to null, sorting does nothing.
+/// side sets other ways at start-up.
 /// </summary>
 public static class RendererAccess
 {
@@ -16,7 +16,7 @@ public static class RendererAccess
     /// layer of that id.</summary>
     public static Action<Component, int, string, int>? SetSorting { get; set; } = SortEngineRenderer;
 
-    // The engine's sorting layers have no ids of their own: a layer's id is its place in the list, bottom first.
+    /// <summary>An id that names no sorting layer leaves the renderer's layer as it was; the order is set all the same.</summary>
     static void SortEngineRenderer(Component component, int order, string layerName, int layerId)
     {
         if (component is not Renderer renderer)
@@ -24,8 +24,8 @@ public static class RendererAccess
         renderer.SortingOrder = order;
         if (!string.IsNullOrEmpty(layerName))
             renderer.SortingLayerName = layerName;
-        else if (layerId >= 0 && layerId < SortingLayers.Names.Count)
-            renderer.SortingLayerName = SortingLayers.Names[layerId];
+        else if (SortingLayers.NameOf(layerId) is { } named)
+            renderer.SortingLayerName = named;
     }
 
     static void CollectEngineRenderers(Node node, List<Component> found)

@@ -23,13 +23,15 @@ public sealed partial class CameraShake
             cameraShakeStarted?.Invoke();
         }
         shakeCount[camera] = shakeCount.GetValueOrDefault(camera) + 1;
+        var pixelsPerUnit = GuiPixelWidth(cameras[0]);
         var shakesLeft = settings.Shakes;
         var amplitude = settings.Distance;
         var strength = 1f;
         var startTime = Time.TimeSinceStart;
         var scale = settings.ByTimeScale ? Time.TimeScale : 1f;
+        var pixelScale = scale * pixelsPerUnit * settings.GuiModifier;
         var keep = 1f - Math.Clamp(settings.Decay, 0f, 1f);
-        var state = new ShakeState(camera.Transform.Position, camera.Transform.Rotation);
+        var state = new ShakeState(camera.Transform.Position, camera.Transform.Rotation, new Vector2(shakeRect.X, shakeRect.Y));
         if (!states.TryGetValue(camera, out var list))
             states[camera] = list = [];
         list.Add(state);
@@ -49,7 +51,11 @@ public sealed partial class CameraShake
                 sin * m2 * settings.Rotation.Y * strength * scale,
                 cos * m3 * settings.Rotation.Z * strength * scale) * (MathF.PI / 180f);
             state.shakeRotation = ICameraManager.QuaternionEuler(euler.X, euler.Y, euler.Z);
+            state.guiShakePosition = state.guiStartPosition - new Vector2(
+                sin * m1 * settings.Amount.X * amplitude * pixelScale,
+                cos * m2 * settings.Amount.Y * amplitude * pixelScale);
             camera.WorldToCameraMatrix = ShakenView(camera, -MeanOffset(list), MeanRotation(list));
+            MoveShakeRect(MeanGuiOffset(list));
             if (angle > FullTurn)
             {
                 startTime = Time.TimeSinceStart;
@@ -92,10 +98,12 @@ public sealed partial class CameraShake
                 list.Clear();
         }
         cancelling = true;
+        var guiFrom = new Vector2(shakeRect.X, shakeRect.Y);
         var t = 0f;
         while (t < time)
         {
             var blend = t / time;
+            MoveShakeRect(Vector2.Lerp(guiFrom, Vector2.Zero, blend));
             for (var i = 0; i < cameras.Count; i++)
             {
                 var offset = Vector3.Lerp(offsetCache[i], Vector3.Zero, blend);
@@ -107,6 +115,7 @@ public sealed partial class CameraShake
         }
         foreach (var camera in cameras)
             camera.ResetWorldToCameraMatrix();
+        MoveShakeRect(Vector2.Zero);
         shaking = false;
         cancelling = false;
     }
@@ -117,6 +126,30 @@ public sealed partial class CameraShake
     /// </summary>
     static Matrix4x4 ShakenView(Camera camera, Vector3 offset, Quaternion rotation) =>
         camera.Transform.WorldToLocalMatrix * FlipZ * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(offset) * FlipZ;
+
+    /// <summary>
+    /// Screen pixels per world unit for the GUI offset, measured a hundredth of a unit behind the camera: the
+    /// inverse of how far the point one pixel beside it lies from the camera. 0 when it cannot be measured.
+    /// </summary>
+    static float GuiPixelWidth(Camera camera)
+    {
+        var transform = camera.Transform;
+        var behind = transform.Position - 0.01f * transform.Forward;
+        var screen = camera.WorldToScreenPoint(behind);
+        var beside = new Vector3(screen.X, screen.Y > 0f ? screen.Y - 1f : screen.Y + 1f, screen.Z);
+        var world = camera.ScreenToWorldPoint(beside);
+        var length = (transform.InverseTransformPoint(transform.Position) - transform.InverseTransformPoint(world)).Length();
+        var width = 1f / length;
+        return float.IsFinite(width) ? width : 0f;
+    }
+
+    static Vector2 MeanGuiOffset(List<ShakeState> list)
+    {
+        var sum = Vector2.Zero;
+        foreach (var state in list)
+            sum += state.guiShakePosition;
+        return list.Count > 0 ? sum / list.Count : sum;
+    }
 
     static Vector3 MeanOffset(List<ShakeState> list)
     {

@@ -1,13 +1,16 @@
 using System.Numerics;
+using Kivo.Engine.Devices;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
+using Kivo.Engine.UI;
 
 namespace Kivo.Runtime.Scene;
 
 /// <summary>
 /// Shakes cameras without moving them: while a shake runs, each camera's view is its transform's composed
 /// with a small decaying oscillation, so whatever places the cameras keeps doing so. Overlapping shakes of a
-/// camera are averaged; the view follows the transform again when its last shake ends.
+/// camera are averaged; the view follows the transform again when its last shake ends. Immediate GUI drawn
+/// between <see cref="BeginShakeGUI"/> and <see cref="EndShakeGUI"/> shakes along with the view.
 /// </summary>
 public sealed partial class CameraShake : Component
 {
@@ -29,9 +32,13 @@ public sealed partial class CameraShake : Component
     /// <summary>The fraction lost per cycle, 0..1.</summary>
     public float decay = 0.2f;
 
-    /// <summary>Kept for the scripts' calls; there is no immediate-mode GUI to shake.</summary>
+    /// <summary>How far the shake GUI group moves, as a factor of the view's movement.</summary>
     public float guiShakeModifier = 1f;
     public bool multiplyByTimeScale = true;
+
+    // Where the shake GUI group lies: at the shakes' mean screen offset, the size of the screen.
+    [NotCopied]
+    Rect shakeRect;
 
     [NotCopied]
     bool shaking;
@@ -78,6 +85,14 @@ public sealed partial class CameraShake : Component
 
     public static void CancelShake(float time) => instance?.DoCancelShake(time);
 
+    public static void BeginShakeGUI() => instance?.DoBeginShakeGUI();
+
+    public static void EndShakeGUI() => instance?.DoEndShakeGUI();
+
+    public static void BeginShakeGUILayout() => instance?.DoBeginShakeGUILayout();
+
+    public static void EndShakeGUILayout() => instance?.DoEndShakeGUILayout();
+
     public void DoShake() => DoShake(null);
 
     public void DoShake(Action? callback) =>
@@ -92,7 +107,7 @@ public sealed partial class CameraShake : Component
         float decay, float guiShakeModifier, bool multiplyByTimeScale, Action? callback)
     {
         var seed = InsideUnitBall();
-        var settings = new ShakeSettings(numberOfShakes, shakeAmount, rotationAmount, distance, speed, decay, multiplyByTimeScale);
+        var settings = new ShakeSettings(numberOfShakes, shakeAmount, rotationAmount, distance, speed, decay, guiShakeModifier, multiplyByTimeScale);
         foreach (var camera in cameras)
             StartRoutine(ShakeCamera(camera, seed, settings, callback));
     }
@@ -121,6 +136,32 @@ public sealed partial class CameraShake : Component
         StartRoutine(CancelOver(time));
     }
 
+    /// <summary>Opens a group of the running immediate GUI pass at the shake's place; what is drawn until
+    /// <see cref="DoEndShakeGUI"/> moves with the view. Outside a pass it does nothing.</summary>
+    public void DoBeginShakeGUI()
+    {
+        CheckShakeRect();
+        ImmediateGui.Current?.BeginGroup(shakeRect);
+    }
+
+    public void DoEndShakeGUI() => ImmediateGui.Current?.EndGroup();
+
+    /// <summary>The same, as an area for laid-out content.</summary>
+    public void DoBeginShakeGUILayout()
+    {
+        CheckShakeRect();
+        ImmediateGui.Current?.BeginArea(shakeRect);
+    }
+
+    public void DoEndShakeGUILayout() => ImmediateGui.Current?.EndArea();
+
+    /// <summary>Keeps the group the size of the screen.</summary>
+    public void CheckShakeRect()
+    {
+        if (shakeRect.Width != Screen.Width || shakeRect.Height != Screen.Height)
+            shakeRect = shakeRect with { Width = Screen.Width, Height = Screen.Height };
+    }
+
     protected override void OnEnable() => instance = this;
 
     static Vector3 InsideUnitBall()
@@ -136,9 +177,13 @@ public sealed partial class CameraShake : Component
     void ResetState(Camera camera)
     {
         camera.ResetWorldToCameraMatrix();
+        MoveShakeRect(Vector2.Zero);
         if (states.TryGetValue(camera, out var list))
             list.Clear();
     }
 
-    readonly record struct ShakeSettings(int Shakes, Vector3 Amount, Vector3 Rotation, float Distance, float Speed, float Decay, bool ByTimeScale);
+    void MoveShakeRect(Vector2 position) => shakeRect = shakeRect with { X = position.X, Y = position.Y };
+
+    readonly record struct ShakeSettings(int Shakes, Vector3 Amount, Vector3 Rotation, float Distance, float Speed, float Decay,
+        float GuiModifier, bool ByTimeScale);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kivo.Engine.Physics;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Lua;
@@ -11,6 +12,9 @@ public static partial class ICameraManager
     const int PullInPasses = 51;
     const float PullInStep = 0.2f;
     const float PullInMargin = 0.5f;
+
+    // The pull-in's rays write here; kept between placements.
+    static readonly RaycastHit m_cameraHit = new();
 
     /// <summary>Places both cameras from the orbit description; registered for the late frame event.</summary>
     [ScriptHidden]
@@ -115,6 +119,6 @@ public static partial class ICameraManager
     {
         var span = position - origin;
         var length = span.Length();
-        return length > 0f && SceneRaycast.Raycast(origin, span / length, length, mask, out _);
+        return length > 0f && Physics.RaycastInto(origin, span / length, m_cameraHit, length, mask);
     }
 }

@@ -16,7 +16,8 @@ public sealed partial class UIManager
     /// <summary>Whether the pointer is over a UI graphic that takes hits.</summary>
     public static bool IsClickInUI() => EventSystem.Current?.IsPointerOverGameObject() ?? false;
 
-    public static bool IsMouseOnUI(Node? obj) => GetMousePointOnUI(obj?.GetComponent<RectTransform>(), out _, out _);
+    /// <summary>Whether the pointer lies inside the node's rectangle; false for a node that has none.</summary>
+    public static bool IsMouseOnUI(Node? obj) => GetMousePointOnUI(RectOf(obj), out _, out _);
 
     /// <summary>The pointer in the rectangle's own coordinates, and whether it lies inside; zeros when it cannot be projected.</summary>
     public static bool GetMousePointOnUI(RectTransform? uiTra, out float x, out float y)
@@ -40,7 +41,7 @@ public sealed partial class UIManager
 
     public static Vector2 ScreenPointToLocalPointRectangle(Node? parentObj, Vector3 screenPoint)
     {
-        if (uiCamera is null || parentObj?.GetComponent<RectTransform>() is not { } rect)
+        if (uiCamera is null || RectOf(parentObj) is not { } rect)
             return Vector2.Zero;
         return ScreenPoints.ScreenPointToLocalPointInRectangle(rect, new Vector2(screenPoint.X, screenPoint.Y), uiCamera, out var local)
             ? local
@@ -82,6 +83,9 @@ public sealed partial class UIManager
 
     /// <summary>0, 1 or 2 (unrestricted, elastic, clamped) as given; anything else is elastic.</summary>
     public static MovementType GetScrollRectMovementType(int toState) => toState is 0 or 1 or 2 ? (MovementType)toState : MovementType.Elastic;
+
+    // A rectangle is the node's transform itself, not one of its components.
+    static RectTransform? RectOf(Node? node) => node is { IsDestroyed: false } ? node.Transform as RectTransform : null;
 
     static int RaycastPointer()
     {

@@ -13,7 +13,7 @@ public sealed partial class InlieText
     void RebuildTags()
     {
         m_outputText = GetOutputText(content);
-        Value = m_outputText;
+        base.Value = m_outputText;
         m_listTagInfo.Clear();
         animationList.Clear();
         m_spaceVertexIndexSize.Clear();

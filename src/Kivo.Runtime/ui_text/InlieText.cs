@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Engine.UI;
+using Kivo.Lua;
 using Kivo.Runtime.UI;
 
 namespace Kivo.Runtime.UIText;
@@ -38,13 +39,18 @@ public sealed partial class InlieText : Text
 
     public float minAnimationInterval = 0.1f;
 
-    public SpriteAsset? m_spriteAsset;
+    SpriteAsset? spriteAsset;
 
+    /// <summary>Receives the target of a clicked link.</summary>
+    [Script]
     public Action<string>? onClickHref;
     // A copy sets itself up again, so that its clicks reach its own links.
     [NotCopied]
     bool inited;
     string content = string.Empty;
+
+    /// <summary>The frame interval of each animation; <see cref="minAnimationInterval"/> for all when unset.</summary>
+    [Script]
     public GetAnimationInterval? getAnimationInterval;
     readonly List<UIVertex> vertsTemp = [];
     bool isClickHref = true;
@@ -53,7 +59,29 @@ public sealed partial class InlieText : Text
     /// <summary>The frame interval in seconds of one animation.</summary>
     public delegate float GetAnimationInterval(string animName);
 
+    /// <summary>The atlas of the inline sprites. One given after the text is taken up at once: the text's tags
+    /// are read again against it.</summary>
+    [Script]
+    public SpriteAsset? m_spriteAsset
+    {
+        get => spriteAsset;
+        set
+        {
+            if (ReferenceEquals(spriteAsset, value))
+                return;
+            spriteAsset = value;
+            if (m_spriteGraphic is { } graphic)
+            {
+                graphic.spriteAsset = value;
+                graphic.SetAllDirty();
+            }
+            if (content.Length > 0)
+                RebuildTags();
+        }
+    }
+
     /// <summary>The node's label with its callbacks replaced, or null when it has none; nothing is added.</summary>
+    [Script]
     public static InlieText? Get(Node? obj, Action<string>? onClickHref, GetAnimationInterval? getAnimationInterval)
     {
         if (obj?.GetComponent<InlieText>() is not { } label)
@@ -64,20 +92,29 @@ public sealed partial class InlieText : Text
     }
 
     /// <summary>Whether links take pointer hits; off, touches pass through to what lies below.</summary>
+    [Script]
     public bool IsClickHref
     {
         set => isClickHref = value;
     }
 
-    /// <summary>The shown text, links already rewritten; setting it keeps the text as given for the next rewrite.</summary>
-    public string text
+    /// <summary>The shown text, links already rewritten. Setting it, by whatever way a label's text is set,
+    /// keeps the text as given and rewrites it, so that links and sprites follow the new text.</summary>
+    public override string Value
     {
-        get => Value;
+        get => base.Value;
         set
         {
             content = value ?? string.Empty;
             RebuildTags();
         }
+    }
+
+    [Script]
+    public string text
+    {
+        get => Value;
+        set => Value = value;
     }
 
     public IReadOnlyList<HrefInfo> Links => m_hrefInfo;
@@ -87,6 +124,7 @@ public sealed partial class InlieText : Text
     public IReadOnlyList<InlieSpriteInfo> Sprites => m_listSprite;
 
     /// <summary>Sets the text with every "@_@" as two ideographic spaces; an empty or unchanged text does nothing.</summary>
+    [Script]
     public void SetText(string? txt)
     {
         if (string.IsNullOrEmpty(txt))
@@ -139,7 +177,7 @@ public sealed partial class InlieText : Text
         if (inited)
             return;
         inited = true;
-        content = content.Length > 0 ? content : Value;
+        content = content.Length > 0 ? content : base.Value;
         AlignByGeometry = false;
         CreateSpriteGraphic();
         RebuildTags();

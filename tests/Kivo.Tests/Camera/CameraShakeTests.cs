@@ -1,4 +1,6 @@
 using System.Numerics;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.UI;
 using Kivo.Runtime.Scene;
 using Kivo.Tests.Runtime;
 using Xunit;
@@ -119,6 +121,45 @@ public sealed class CameraShakeTests
         rig.Step(6);
         Assert.Equal((2, 2), (first, second));
         Assert.Equal(plain, rig.Main.WorldToCameraMatrix);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    public void Gui_in_the_shake_group_moves_by_the_gui_factor_and_blends_back_when_cancelled(float factor)
+    {
+        using var rig = new RigWorld();
+        var drawer = new ShakenLabel();
+        ImmediateGui.For(rig.World).Add(drawer);
+        // Sideways only and no decay, a quarter turn in half a second.
+        ICameraManager.Shake(100, Vector3.UnitX, Vector3.Zero, 0.1f, MathF.PI, 0f, factor, false, null);
+        rig.Step(30);
+
+        // 0.1 of a unit at 100 pixels a unit, times the factor, to one side or the other.
+        Assert.Equal(10f * factor, MathF.Abs(drawer.X - 5f), 0.5f);
+        CameraShake.CancelShake(0.25f);
+        rig.Step(8);
+        Assert.InRange(MathF.Abs(drawer.X - 5f), 0f, 5f * factor + 0.01f);
+        rig.Step(30);
+        Assert.Equal(5f, drawer.X, 0.01f);
+        Assert.False(CameraShake.isShaking);
+    }
+
+    /// <summary>Draws one label at (5, 5) inside the shake group and reads back where it went.</summary>
+    sealed class ShakenLabel : IImmediateGui
+    {
+        static readonly GuiStyle Style = new();
+
+        public float X { get; private set; }
+
+        public void OnGui(ImmediateGui gui)
+        {
+            CameraShake.BeginShakeGUI();
+            gui.Label(new Rect(5, 5, 40, 20), "x", Style);
+            CameraShake.EndShakeGUI();
+            X = gui.GetLabel(0).RectTransform.AnchoredPosition.X;
+        }
     }
 
     static void Near(Matrix4x4 expected, Matrix4x4 actual)

@@ -1,3 +1,4 @@
+using Kivo.Engine.Physics;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Runtime.Core;
@@ -59,6 +60,7 @@ internal sealed class RigWorld : IDisposable
         wall.Transform.Position = at;
         wall.AddComponent<MeshFilter>().Mesh = Meshes.Quad(size, size);
         wall.AddComponent<MeshRenderer>();
+        wall.AddComponent<MeshCollider>();
         return wall;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Animation;
+using Kivo.Engine.Physics;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Scene;
 using Kivo.Engine.UI;
@@ -26,7 +27,7 @@ public sealed class UtilSceneTests : IDisposable
         var ground = new Node("ground");
         ground.Transform.LocalRotation = EulerAngles.ToQuaternion(new Vector3(90, 0, 0));
         ground.AddComponent<MeshFilter>().Mesh = Meshes.Quad(40, 40);
-        ground.AddComponent<MeshRenderer>();
+        ground.AddComponent<MeshCollider>();
 
         var found = Util.GetHeight(new Vector3(2, y, 3), Layers.Everything);
 

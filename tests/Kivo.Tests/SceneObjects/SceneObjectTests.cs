@@ -29,6 +29,7 @@ public sealed class SceneObjectTests : IClassFixture<SceneGame>, IDisposable
         ground.Transform.LocalRotation = EulerAngles.ToQuaternion(new Vector3(90, 0, 0));
         ground.AddComponent<MeshFilter>().Mesh = Meshes.Quad(40, 40);
         ground.AddComponent<MeshRenderer>();
+        ground.AddComponent<Kivo.Engine.Physics.MeshCollider>();
         return ground;
     }
 

@@ -57,4 +57,36 @@ public sealed class DebugOverlayTests
         scene.Step();
         Assert.Equal(0, gui.LabelCount);
     }
+
+    [Fact]
+    public void Groups_nest_an_end_that_closes_another_kind_is_refused_and_a_group_left_open_ends_with_its_drawer()
+    {
+        using var scene = new UIScene(800, 600);
+        using var log = new Kivo.Tests.Runtime.LogCapture();
+        var gui = ImmediateGui.For(scene.World);
+        gui.Font = TestFonts.Load();
+        var style = new GuiStyle();
+        gui.Add(new Drawer(g =>
+        {
+            g.BeginGroup(new Rect(10, 20, 800, 600));
+            g.BeginArea(new Rect(5, 5, 100, 100));
+            g.EndGroup();                                   // the area is innermost: refused
+            g.Label(new Rect(1, 1, 50, 20), "in both", style);
+            g.EndArea();
+            g.Label(new Rect(1, 1, 50, 20), "in the group", style);
+            g.BeginGroup(new Rect(300, 300, 10, 10));       // left open
+        }));
+        gui.Add(new Drawer(g => g.Label(new Rect(1, 1, 50, 20), "after", style)));
+        scene.Step();
+
+        Assert.Equal(new Vector2(16, -26), gui.GetLabel(0).RectTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(11, -21), gui.GetLabel(1).RectTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(1, -1), gui.GetLabel(2).RectTransform.AnchoredPosition);
+        Assert.Single(log.Lines, line => line.Kind == Kivo.Engine.Diagnostics.LogKind.Error);
+    }
+
+    sealed class Drawer(Action<ImmediateGui> draw) : IImmediateGui
+    {
+        public void OnGui(ImmediateGui gui) => draw(gui);
+    }
 }

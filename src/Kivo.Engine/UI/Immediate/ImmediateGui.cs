@@ -11,7 +11,8 @@ namespace Kivo.Engine.UI;
 /// <summary>
 /// Labels drawn anew each frame by code rather than kept in the scene: every registered drawer is called once a
 /// frame, before the UI lays out, and what it asks for is shown over every canvas that frame. Rectangles are in
-/// screen pixels from the top left. Its labels are a pool reused from frame to frame. One per world.
+/// screen pixels from the top left, within the innermost open group. Its labels are a pool reused from frame to
+/// frame. One per world.
 /// </summary>
 public sealed class ImmediateGui
 {
@@ -21,6 +22,8 @@ public sealed class ImmediateGui
 
     readonly List<IImmediateGui> drawers = new(4);
     readonly List<Text> labels = new(8);
+    readonly List<Group> groups = new(4);
+    Vector2 origin;
     Node? root;
     int used;
 
@@ -34,6 +37,9 @@ public sealed class ImmediateGui
 
     /// <summary>Labels drawn in the last pass.</summary>
     public int LabelCount => used;
+
+    /// <summary>The GUI whose pass is running, for code that draws inside another's drawing; null between passes.</summary>
+    public static ImmediateGui? Current { get; private set; }
 
     public static ImmediateGui For(World world) => guis.GetValue(world, static w => new ImmediateGui(w));
 
@@ -57,14 +63,44 @@ public sealed class ImmediateGui
         label.FontSize = style.FontSize;
         label.Color = style.TextColor * Color;
         var rect = label.RectTransform;
-        rect.AnchoredPosition = new Vector2(screenRect.X, -screenRect.Y);
+        rect.AnchoredPosition = new Vector2(origin.X + screenRect.X, -(origin.Y + screenRect.Y));
         rect.SizeDelta = new Vector2(screenRect.Width, screenRect.Height);
+    }
+
+    /// <summary>Opens a group at <paramref name="screenRect"/>: until <see cref="EndGroup"/>, rectangles are
+    /// measured from its top left, so moving the group moves all that is drawn in it.</summary>
+    public void BeginGroup(Rect screenRect) => Open(screenRect, area: false);
+
+    public void EndGroup() => Close(area: false);
+
+    /// <summary>Opens an area for laid-out content at <paramref name="screenRect"/>; what is drawn in it is
+    /// placed from its top left, as in a group.</summary>
+    public void BeginArea(Rect screenRect) => Open(screenRect, area: true);
+
+    public void EndArea() => Close(area: true);
+
+    void Open(Rect screenRect, bool area)
+    {
+        groups.Add(new Group(origin, area));
+        origin += new Vector2(screenRect.X, screenRect.Y);
+    }
+
+    void Close(bool area)
+    {
+        if (groups.Count == 0 || groups[^1].IsArea != area)
+        {
+            Log.Error(area ? "An immediate GUI area was ended that is not the innermost one open" : "An immediate GUI group was ended that is not the innermost one open");
+            return;
+        }
+        origin = groups[^1].Outer;
+        groups.RemoveAt(groups.Count - 1);
     }
 
     void Pass()
     {
         used = 0;
         Color = Color.White;
+        Current = this;
         for (var i = 0; i < drawers.Count; i++)
         {
             try
@@ -75,13 +111,22 @@ public sealed class ImmediateGui
             {
                 Log.Exception(e, "immediate GUI of " + drawers[i]);
             }
+            // A drawer that left a group open, or threw inside one, does not move the drawers after it.
+            if (groups.Count > 0)
+            {
+                groups.Clear();
+                origin = Vector2.Zero;
+            }
         }
+        Current = null;
         for (var i = used; i < labels.Count; i++)
         {
             if (labels[i] is { IsDestroyed: false } label && label.Node.ActiveSelf)
                 label.Node.SetActive(false);
         }
     }
+
+    readonly record struct Group(Vector2 Outer, bool IsArea);
 
     Text Take()
     {
