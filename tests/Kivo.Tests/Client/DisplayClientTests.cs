@@ -140,7 +140,11 @@ public sealed partial class DisplayClientTests : IDisposable
         // Each level's rate is a ceiling (30, 25, then 40 a second) that a loaded machine may not reach.
         Assert.InRange(Rate(start), 12, 34);
         Assert.InRange(Rate(lowest.Line), 12, 28);
-        Assert.InRange(Rate(highest.Line), Rate(lowest.Line) + 3, 44);
+        Assert.InRange(Rate(highest.Line), 12, 44);
+        // A machine that keeps up with the lowest level's 25 a second shows the highest level's 40 as more frames;
+        // one too busy to reach 25 cannot show the difference.
+        if (Rate(lowest.Line) >= 23)
+            Assert.True(Rate(highest.Line) > Rate(lowest.Line) + 3, $"the highest level ran at {Rate(highest.Line)}, the lowest at {Rate(lowest.Line)}");
         // The overlay shows the frame rate in red across the top, at either level.
         Assert.True(RedPixels(lowest.Window) > 30, "no frame rate over the lowest level");
         Assert.True(RedPixels(highest.Window) > 30, "no frame rate over the highest level");
