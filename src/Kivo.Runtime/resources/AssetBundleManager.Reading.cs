@@ -16,6 +16,12 @@ public static partial class AssetBundleManager
             Log.Error("The bundle '" + filename + "' is not read: its name leads outside the game's folders");
             return null;
         }
+        // The usual mistake behind a failed read: a name that no source of the game holds.
+        if (!File.Exists(path))
+        {
+            Log.Error("The resource '" + filename + "' is not in the game: it was looked for at " + path);
+            return null;
+        }
         if (!b_useEncry)
             return Bundle.LoadFromFileAsync(path);
         var bytes = GameFile.GetFileBytes(filename);

@@ -84,7 +84,7 @@ public sealed class IButton : Component
     public static IButton Get(Node? obj)
     {
         if (obj is null)
-            throw new ArgumentNullException(nameof(obj), "Create Button Error: GameObject Is Null!");
+            throw new InvalidOperationException("Create Button Error: GameObject Is Null!");
         var button = obj.GetComponent<IButton>() ?? obj.AddComponent<IButton>();
         button.img = obj.GetComponent<Image>();
         if (button.img is not null)

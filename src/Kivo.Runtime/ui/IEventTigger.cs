@@ -55,7 +55,12 @@ public sealed class IEventTigger : EventTrigger
     /// <summary>Whether the last release was taken for a click.</summary>
     public bool isCanClick { get; private set; }
 
-    public static IEventTigger Get(Node obj) => obj.GetComponent<IEventTigger>() ?? obj.AddComponent<IEventTigger>();
+    public static IEventTigger Get(Node? obj)
+    {
+        if (obj is null)
+            throw new InvalidOperationException("Create IEventTigger Error: GameObject Is Null!");
+        return obj.GetComponent<IEventTigger>() ?? obj.AddComponent<IEventTigger>();
+    }
 
     public void AddListener(ClickCallBack fun) => OnClickCallBack += fun;
 

@@ -42,7 +42,7 @@ public sealed class IToggle : Component
     public static IToggle Get(Node? obj)
     {
         if (obj is null)
-            throw new ArgumentNullException(nameof(obj), "Create Toggle Error: GameObject Is Null!");
+            throw new InvalidOperationException("Create Toggle Error: GameObject Is Null!");
         return obj.GetComponent<IToggle>() ?? obj.AddComponent<IToggle>();
     }
 

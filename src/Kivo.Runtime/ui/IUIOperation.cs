@@ -23,7 +23,7 @@ public sealed class IUIOperation : Component
     public static IUIOperation Get(Node? obj)
     {
         if (obj is null)
-            throw new ArgumentNullException(nameof(obj), "Create Button Error: GameObject Is Null!");
+            throw new InvalidOperationException("Create Button Error: GameObject Is Null!");
         return obj.GetComponent<IUIOperation>() ?? obj.AddComponent<IUIOperation>();
     }
 

@@ -19,7 +19,13 @@ public sealed class UIComponent : Component
     bool isInit;
 
     /// <summary>The node's table, added when it has none.</summary>
-    public static UIComponent Get(Node obj) => obj.GetComponent<UIComponent>() ?? obj.AddComponent<UIComponent>();
+    public static UIComponent Get(Node? obj)
+    {
+        // A set-up error, like the widget accessors': a panel's root that is missing is the script's mistake.
+        if (obj is null)
+            throw new InvalidOperationException("Create UIComponent Error: GameObject Is Null!");
+        return obj.GetComponent<UIComponent>() ?? obj.AddComponent<UIComponent>();
+    }
 
     /// <summary>The controls that may be looked up by name; empty entries are allowed.</summary>
     public Node?[] DllUseGameObjects { get; set; } = [];
