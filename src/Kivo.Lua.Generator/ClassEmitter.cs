@@ -115,29 +115,43 @@ internal sealed class ClassEmitter
     }
 
     /// <summary>
-    /// When no form takes the arguments: the error names the argument that the form fitting the most leading
-    /// arguments refuses, or, when every argument fits some form but there are too many, the whole call.
+    /// When no form takes the arguments: among the forms that take as many arguments as were given (else among
+    /// all), the one that takes the most leading arguments names the argument it refuses. When every form takes
+    /// all it was given, the count is wrong and the error lists what was given.
     /// </summary>
     private string Mismatch(List<IMethodSymbol> overloads, string member, int offset)
     {
         var code = new StringBuilder("var best = -1; var form = 0; int fit;\n");
-        for (var f = 0; f < overloads.Count; f++)
+        foreach (var countFits in new[] { true, false })
         {
-            var parameters = LuaParameters(overloads[f]).ToList();
-            var required = parameters.Count(p => !p.IsOptional);
-            var chain = new StringBuilder();
-            for (var i = 0; i < parameters.Count; i++)
+            if (!countFits)
             {
-                var test = Check(parameters[i].Type, i + 1 + offset, loose: true);
-                var fits = i < required ? $"(n >= {i + 1} && {test})" : $"(n < {i + 1} || {test})";
-                chain.Append($"{fits} ? ");
+                code.AppendLine("if (best < 0)");
+                code.AppendLine("{");
             }
-            chain.Append(parameters.Count.ToString(CultureInfo.InvariantCulture));
-            for (var i = parameters.Count - 1; i >= 0; i--)
+            for (var f = 0; f < overloads.Count; f++)
             {
-                chain.Append($" : {i.ToString(CultureInfo.InvariantCulture)}");
+                var parameters = LuaParameters(overloads[f]).ToList();
+                var required = parameters.Count(p => !p.IsOptional);
+                var chain = new StringBuilder();
+                for (var i = 0; i < parameters.Count; i++)
+                {
+                    var test = Check(parameters[i].Type, i + 1 + offset, loose: true);
+                    var fits = i < required ? $"(n >= {i + 1} && {test})" : $"(n < {i + 1} || {test})";
+                    chain.Append($"{fits} ? ");
+                }
+                chain.Append(parameters.Count.ToString(CultureInfo.InvariantCulture));
+                for (var i = parameters.Count - 1; i >= 0; i--)
+                {
+                    chain.Append($" : {i.ToString(CultureInfo.InvariantCulture)}");
+                }
+                var within = countFits ? $"n >= {required} && n <= {parameters.Count}" : "true";
+                code.AppendLine($"if ({within}) {{ fit = {chain}; if (fit > best && fit < {parameters.Count}) {{ best = fit; form = {f}; }} }}");
             }
-            code.AppendLine($"fit = {chain}; if (fit > best) {{ best = fit; form = {f}; }}");
+            if (!countFits)
+            {
+                code.AppendLine("}");
+            }
         }
         code.AppendLine("switch (form * 64 + best)");
         code.AppendLine("{");

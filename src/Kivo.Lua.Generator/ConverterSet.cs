@@ -108,7 +108,8 @@ internal sealed class ConverterSet
     }
 
     /// <summary>Whether a Lua number is also taken for this type, as Lua converts a number where text is wanted.</summary>
-    public static bool TakesNumberAsText(ITypeSymbol type) => type.SpecialType is SpecialType.System_String or SpecialType.System_Char;
+    public static bool TakesNumberAsText(ITypeSymbol type) =>
+        type.SpecialType is SpecialType.System_String or SpecialType.System_Char || (type is IArrayTypeSymbol array && IsByte(array.ElementType));
 
     /// <summary>
     /// The read of a number argument whose type an overload's match has already checked, so that it needs no

@@ -115,7 +115,7 @@ public static unsafe partial class LuaMarshal
         return false;
     }
 
-    /// <summary>A byte array argument: the bytes of a Lua string, nil as null.</summary>
+    /// <summary>A byte array argument: the bytes of a Lua string (a number as its text), nil as null.</summary>
     public static bool TryBytes(IntPtr l, int index, out byte[]? value)
     {
         var type = LuaApi.Type(l, index);
@@ -124,7 +124,7 @@ public static unsafe partial class LuaMarshal
             value = null;
             return true;
         }
-        if (type != LuaApi.TypeString)
+        if (type is not (LuaApi.TypeString or LuaApi.TypeNumber))
         {
             value = null;
             return false;
