@@ -115,9 +115,9 @@ internal sealed class ClassEmitter
     }
 
     /// <summary>
-    /// When no form takes the arguments: among the forms that take as many arguments as were given (else among
-    /// all), the one that takes the most leading arguments names the argument it refuses. When every form takes
-    /// all it was given, the count is wrong and the error lists what was given.
+    /// When no form takes the arguments: among the forms that take as many arguments as were given, the one that
+    /// takes the most leading arguments names the argument it refuses; else a form that takes all that were given
+    /// names the first one missing; else the count is wrong and the error lists what was given.
     /// </summary>
     private string Mismatch(List<IMethodSymbol> overloads, string member, int offset)
     {
@@ -145,8 +145,10 @@ internal sealed class ClassEmitter
                 {
                     chain.Append($" : {i.ToString(CultureInfo.InvariantCulture)}");
                 }
-                var within = countFits ? $"n >= {required} && n <= {parameters.Count}" : "true";
-                code.AppendLine($"if ({within}) {{ fit = {chain}; if (fit > best && fit < {parameters.Count}) {{ best = fit; form = {f}; }} }}");
+                // Failing that, a form that takes every argument given but wants more names the first it misses.
+                var within = countFits ? $"n >= {required} && n <= {parameters.Count}" : $"n < {required}";
+                var enough = countFits ? "" : " && fit >= n";
+                code.AppendLine($"if ({within}) {{ fit = {chain}; if (fit > best && fit < {parameters.Count}{enough}) {{ best = fit; form = {f}; }} }}");
             }
             if (!countFits)
             {

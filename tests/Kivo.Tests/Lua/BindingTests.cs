@@ -94,6 +94,8 @@ public sealed class BindingTests
     [InlineData("Calculator.Add(1)", "test.lua:1: bad argument #2 (b) to 'Calculator.Add' (number expected, got no value)")]
     [InlineData("Calculator.Kind({})", "test.lua:1: bad argument #1 (value) to 'Calculator.Kind' (number expected, got table)")]
     [InlineData("Calculator.Kind(1, 2, 3)", "test.lua:1: no overload of 'Calculator.Kind' takes (number, number, number)")]
+    [InlineData("Calculator.Kind()", "test.lua:1: bad argument #1 (value) to 'Calculator.Kind' (number expected, got no value)")]
+    [InlineData("Calculator.Kind(1, 'x')", "test.lua:1: bad argument #2 (b) to 'Calculator.Kind' (number expected, got string)")]
     [InlineData("Calculator.Echo('s')", "test.lua:1: bad argument #1 (value) to 'Calculator.Echo' (object expected, got string)")]
     [InlineData("Calculator.Sum({1, 'a'})", "test.lua:1: bad argument #1 (values) to 'Calculator.Sum' (table expected, got table)")]
     [InlineData("Calculator.Fail()", "test.lua:1: Calculator.Fail: the calculator broke")]
