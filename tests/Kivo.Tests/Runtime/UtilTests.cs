@@ -1,5 +1,5 @@
-using Kivo.Engine.Rendering;
 using System.Numerics;
+using Kivo.Engine.Rendering;
 using Kivo.Runtime.Core;
 using Xunit;
 
