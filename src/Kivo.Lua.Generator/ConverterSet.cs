@@ -260,12 +260,14 @@ internal sealed class ConverterSet
         }
         else if (IsDictionary(type, out var keyType, out var valueType))
         {
+            // The key is read from a copy: reading a number key as text would change it in place, and the walk
+            // through the table would then lose its way.
             var keyKey = Key(keyType);
             var valueKey = Key(valueType);
             read = $"if ({Marshal}.IsNil(l, i)) {{ v = null; return true; }} " +
                 $"if ({Marshal}.TypeOf(l, i) != 5 || !{Marshal}.Reserve(l, 4)) {{ v = null; return false; }} " +
                 $"var t = {Marshal}.Absolute(l, i); v = new {name}(); {Marshal}.PushNil(l); " +
-                $"while ({Marshal}.Next(l, t)) {{ if (!Read_{keyKey}(s, l, -2, out var k) || k == null || !Read_{valueKey}(s, l, -1, out var e)) {{ {Marshal}.Pop(l, 2); v = null; return false; }} v[k] = e; {Marshal}.Pop(l, 1); }} " +
+                $"while ({Marshal}.Next(l, t)) {{ {Marshal}.PushCopy(l, -2); if (!Read_{keyKey}(s, l, -1, out var k) || k == null || !Read_{valueKey}(s, l, -2, out var e)) {{ {Marshal}.Pop(l, 3); v = null; return false; }} v[k] = e; {Marshal}.Pop(l, 2); }} " +
                 "return true;";
             check = $"var t = {Marshal}.TypeOf(l, i); return t == 5 || t <= 0;";
             write = $"if (v == null) {{ {Marshal}.PushNil(l); return; }} if (!{Marshal}.Reserve(l, 4)) throw new global::System.InvalidOperationException(\"tables nest too deeply\"); " +

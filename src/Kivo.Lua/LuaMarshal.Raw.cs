@@ -41,6 +41,9 @@ public static unsafe partial class LuaMarshal
     /// </summary>
     public static bool Next(IntPtr l, int table) => LuaApi.Next(l, table) != 0;
 
+    /// <summary>Pushes a copy of the value at <paramref name="index"/>.</summary>
+    public static void PushCopy(IntPtr l, int index) => LuaApi.PushValue(l, index);
+
     /// <summary>Cuts the stack back to <paramref name="top"/> values.</summary>
     public static void SetTop(IntPtr l, int top) => LuaApi.SetTop(l, top);
 

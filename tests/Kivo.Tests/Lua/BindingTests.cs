@@ -20,6 +20,8 @@ public sealed class BindingTests
     [InlineData("Calculator.Sum({1, 2, 3})", "6")]
     [InlineData("#Calculator.Words('a b c'), Calculator.Words('a b c')[3]", "3\tc")]
     [InlineData("Calculator.Concat({'x', 'y'})", "x+y")]
+    [InlineData("Calculator.Counted('a b a').a, Calculator.Counted('a b a').b", "2\t1")]
+    [InlineData("Calculator.Entries({ a = 1, [2] = 3, [7] = 4 })", "2=3,7=4,a=1")]
     [InlineData("Calculator.Next(Mode.Off), Calculator.Next(1), Mode.Auto", "1\t5\t5")]
     [InlineData("Calculator.Reverse('abc')", "cba")]
     [InlineData("Calculator.First('q')", "Q")]
