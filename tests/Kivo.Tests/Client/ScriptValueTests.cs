@@ -37,6 +37,8 @@ public sealed class ScriptValueTests : IDisposable
             "hex FF008040, encode FF0080, int -16744384",
             "HexToColor r 1 g 0 b 0 a 1 is Color true",
             "ambient 333333FF",
+            "background 1F242EFF",
+            "background now 204080FF",
             // A value of another value type, or a table short of a field, is refused by name.
             "SetImageColor(Vector4): bad argument #3 (color) to 'LuaCallKivo.SetImageColor' (Color expected, got Vector4)",
             "SetTextColor({1, 0, 0, 1}): bad argument #3 (color) to 'LuaCallKivo.SetTextColor' (Color expected, got table without the number field 'r')",
@@ -77,6 +79,8 @@ public sealed class ScriptValueTests : IDisposable
             }
         }
         Assert.True(redInTitle > 20, $"{redInTitle} red pixels in the title");
+        // The main camera clears to the colour the script gave it.
+        Assert.Equal((32, 64, 128), Picture.Pixel(image, 600, 20));
     }
 
     string Overlay()
@@ -96,6 +100,10 @@ public sealed class ScriptValueTests : IDisposable
               local red = Util.HexToColor("FF0000FF")
               say("HexToColor r %g g %g b %g a %g is Color %s", red.r, red.g, red.b, red.a, tostring(getmetatable(red) == Color))
               say("ambient %s", Util.ColorToHex(Engine.RenderSettings.AmbientLight))
+              local camera = ICameraManager.m_maincamera
+              say("background %s", Util.ColorToHex(camera.BackgroundColor))
+              camera.BackgroundColor = Util.HexToColor("204080FF")
+              say("background now %s", Util.ColorToHex(camera.BackgroundColor))
               LuaCallKivo.SetImageColor(panel, "box", Util.HexToColor("00C000FF"))
               LuaCallKivo.SetTextColor(panel, "box/text_title", red)
 
