@@ -10,6 +10,8 @@ namespace Kivo.Lua.Generator;
 /// <summary>
 /// Generates, at compile time, the Lua entry points of every script-visible member of the assembly and a
 /// <c>ScriptBindings.Register(LuaState)</c> that puts them under their global names. No reflection runs on a call.
+/// <c>ScriptBindings.Forms()</c> lists every form with its parameters, and <c>ScriptBindings.Conversions()</c>
+/// offers each conversion on its own, so that one test can check every parameter of every member.
 /// </summary>
 [Generator(LanguageNames.CSharp)]
 public sealed class ScriptBindingGenerator : IIncrementalGenerator

@@ -129,31 +129,6 @@ public static unsafe partial class LuaMarshal
         PushObject(state, l, value);
     }
 
-    /// <summary>An argument of type object: nil, booleans, numbers (as double), strings, functions and objects.</summary>
-    public static bool TryVariant(LuaState state, IntPtr l, int index, out object? value)
-    {
-        switch (LuaApi.Type(l, index))
-        {
-            case LuaApi.TypeBoolean:
-                value = LuaApi.ToBoolean(l, index) != 0;
-                return true;
-            case LuaApi.TypeNumber:
-                value = LuaApi.ToNumber(l, index);
-                return true;
-            case LuaApi.TypeString:
-                value = ToStringOrNull(l, index);
-                return true;
-            case LuaApi.TypeFunction:
-                value = state.ToFunction(l, index);
-                return true;
-            case LuaApi.TypeUserdata:
-                return TryUserdata(state, l, index, out value);
-            default:
-                value = null;
-                return true;
-        }
-    }
-
     public static void PushVariant(LuaState state, IntPtr l, object? value)
     {
         switch (value)
