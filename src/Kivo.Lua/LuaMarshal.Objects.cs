@@ -41,7 +41,10 @@ public static unsafe partial class LuaMarshal
     /// string, a table or a function is no object, and is refused rather than passed on as something else.</summary>
     public static bool TryAnyObject(LuaState state, IntPtr l, int index, out object? value) => TryObject(state, l, index, out value);
 
-    public static bool IsAnyObject(LuaState state, IntPtr l, int index) => IsObject<object>(state, l, index);
+    /// <summary>Whether the value may be an object argument: nil or a userdata. Whether the userdata is one of this
+    /// state's objects is left to the read, which refuses it by name, so that choosing a form stays one type test.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool IsAnyObject(LuaState state, IntPtr l, int index) => LuaApi.Type(l, index) is LuaApi.TypeUserdata or LuaApi.TypeNil or LuaApi.TypeNone;
 
     public static bool IsObject<T>(LuaState state, IntPtr l, int index)
         where T : class
