@@ -430,8 +430,10 @@ internal sealed class ConverterSet
 
     private static bool IsDictionary(ITypeSymbol type, out ITypeSymbol key, out ITypeSymbol value)
     {
+        // Keys are text or whole numbers: a NaN key would make storing into the table raise.
         if (type is INamedTypeSymbol { IsGenericType: true } named &&
-            named.ConstructedFrom.ToDisplayString() == "System.Collections.Generic.Dictionary<TKey, TValue>")
+            named.ConstructedFrom.ToDisplayString() == "System.Collections.Generic.Dictionary<TKey, TValue>" &&
+            named.TypeArguments[0].SpecialType is SpecialType.System_String or SpecialType.System_Int32 or SpecialType.System_Int64 or SpecialType.System_UInt32)
         {
             key = named.TypeArguments[0];
             value = named.TypeArguments[1];

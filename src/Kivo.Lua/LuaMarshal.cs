@@ -97,16 +97,11 @@ public static unsafe partial class LuaMarshal
         return false;
     }
 
-    /// <summary>A char argument: the first UTF-16 unit of a string, or a number's code.</summary>
+    /// <summary>A char argument: the first UTF-16 unit of a string, or of a number's text, as for any text.</summary>
     public static bool TryChar(IntPtr l, int index, out char value)
     {
         var type = LuaApi.Type(l, index);
-        if (type == LuaApi.TypeNumber)
-        {
-            value = (char)LuaApi.ToNumber(l, index);
-            return true;
-        }
-        if (type == LuaApi.TypeString && ToStringOrNull(l, index) is { Length: > 0 } text)
+        if (type is LuaApi.TypeString or LuaApi.TypeNumber && ToStringOrNull(l, index) is { Length: > 0 } text)
         {
             value = text[0];
             return true;

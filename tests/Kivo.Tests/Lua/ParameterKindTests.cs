@@ -123,7 +123,7 @@ public sealed class ParameterKindTests : IDisposable
     static ((string Given, string? Back)[] Right, string[] Wrong) ValuesFor(ScriptParameter parameter)
     {
         if (parameter.Type == typeof(char))
-            return ([("'t'", null)], ["{}", "true"]);
+            return ([("'t'", null), ("7", "'7'")], ["{}", "true"]);
         if (parameter.Type == typeof(byte[]))
             return ([("'bytes'", null), ("123", "'123'"), ("nil", null)], ["{}", "true"]);
         if (Values.TryGetValue(parameter.Kind, out var values))
