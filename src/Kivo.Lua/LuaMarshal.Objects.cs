@@ -37,6 +37,15 @@ public static unsafe partial class LuaMarshal
         return true;
     }
 
+    /// <summary>An argument of type object: nil, or any C# object that this state handed to Lua. A number, a
+    /// string, a table or a function is no object, and is refused rather than passed on as something else.</summary>
+    public static bool TryAnyObject(LuaState state, IntPtr l, int index, out object? value) => TryObject(state, l, index, out value);
+
+    /// <summary>Whether the value may be an object argument: nil or a userdata. Whether the userdata is one of this
+    /// state's objects is left to the read, which refuses it by name, so that choosing a form stays one type test.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool IsAnyObject(LuaState state, IntPtr l, int index) => LuaApi.Type(l, index) is LuaApi.TypeUserdata or LuaApi.TypeNil or LuaApi.TypeNone;
+
     public static bool IsObject<T>(LuaState state, IntPtr l, int index)
         where T : class
     {
@@ -61,6 +70,21 @@ public static unsafe partial class LuaMarshal
                 error = LuaState.Raise(l, "'" + member + "' was used on a destroyed " + typeof(T).Name);
                 return false;
             }
+            self = typed;
+            error = 0;
+            return true;
+        }
+        self = null!;
+        error = LuaState.Raise(l, "'" + member + "' needs a " + typeof(T).Name + " to call it on, got " + Describe(state, l, 1) + " (call it with ':')");
+        return false;
+    }
+
+    /// <summary>The object the lifetime test is read on: unlike <see cref="TrySelf"/>, a destroyed one is taken too.</summary>
+    public static bool TrySelfEvenDestroyed<T>(LuaState state, IntPtr l, string member, out T self, out int error)
+        where T : class
+    {
+        if (state.TryGetObject(l, 1, out var item) && item is T typed)
+        {
             self = typed;
             error = 0;
             return true;
@@ -106,31 +130,6 @@ public static unsafe partial class LuaMarshal
             return;
         }
         PushObject(state, l, value);
-    }
-
-    /// <summary>An argument of type object: nil, booleans, numbers (as double), strings, functions and objects.</summary>
-    public static bool TryVariant(LuaState state, IntPtr l, int index, out object? value)
-    {
-        switch (LuaApi.Type(l, index))
-        {
-            case LuaApi.TypeBoolean:
-                value = LuaApi.ToBoolean(l, index) != 0;
-                return true;
-            case LuaApi.TypeNumber:
-                value = LuaApi.ToNumber(l, index);
-                return true;
-            case LuaApi.TypeString:
-                value = ToStringOrNull(l, index);
-                return true;
-            case LuaApi.TypeFunction:
-                value = state.ToFunction(l, index);
-                return true;
-            case LuaApi.TypeUserdata:
-                return TryUserdata(state, l, index, out value);
-            default:
-                value = null;
-                return true;
-        }
     }
 
     public static void PushVariant(LuaState state, IntPtr l, object? value)

@@ -94,7 +94,8 @@ public static partial class LuaCallKivo
     }
 
     /// <summary>The same for the first value control on the node (toggle, scroll view, slider, dropdown), keyed
-    /// by that control rather than by the node.</summary>
+    /// by that control rather than by the node. A node from a script reaches this form, not the one for any
+    /// object: the more specific parameter wins.</summary>
     [Script]
     public static void OnValueChange(Node? go, string? funcTag, LuaFunction? luaf)
     {
@@ -136,6 +137,7 @@ public static partial class LuaCallKivo
         Store(obj!, funcTag, listener);
     }
 
+    /// <summary>Detaches from the node's first value control; a node reaches this form, as for <see cref="OnValueChange(Node, string, LuaFunction)"/>.</summary>
     [Script]
     public static void DisValueChange(Node? go, string? funcTag)
     {

@@ -59,6 +59,19 @@ public static class Calculator
 
     public static string Concat(List<string> words) => string.Join("+", words);
 
+    public static Dictionary<string, int> Counted(string text)
+    {
+        var counts = new Dictionary<string, int>();
+        foreach (var word in text.Split(' '))
+        {
+            counts[word] = counts.GetValueOrDefault(word) + 1;
+        }
+        return counts;
+    }
+
+    public static string Entries(Dictionary<string, int> counts) =>
+        string.Join(",", counts.OrderBy(pair => pair.Key, StringComparer.Ordinal).Select(pair => pair.Key + "=" + pair.Value));
+
     public static Vector3 Scale(Vector3 v, float factor) => v * factor;
 
     public static Quaternion Identity() => Quaternion.Identity;
