@@ -58,7 +58,9 @@ public sealed class ScriptValueTests : IDisposable
             "called with true",
             "node destroyed true, image destroyed true",
             "ready",
-            "pointer 0 down at 106 60, moved 0 0, pressed at 106 60, over text_hello",
+            // In the screen that scripts see: the render resolution is at least 640 high, so the 640 x 360 window's
+            // (106, 300), 60 from its bottom, is (188, 106).
+            "pointer 0 down at 188 106, moved 0 0, pressed at 188 106, over text_hello",
             "done",
         ];
         Assert.Equal(expected, seen);
