@@ -102,7 +102,9 @@ public sealed partial class PathManagerNew
         if (p.X >= MathF.Min(v1.X, v2.X) && p.X <= MathF.Max(v1.X, v2.X) &&
             p.Z >= MathF.Min(v1.Z, v2.Z) && p.Z <= MathF.Max(v1.Z, v2.Z))
         {
-            var distance = Vector3.Distance(p, v1);
+            // Clamped to the segment's length: with heights the distance may exceed it, and the point would
+            // lie beyond the wall's end, off the mesh.
+            var distance = MathF.Min(Vector3.Distance(p, v1), Vector3.Distance(v1, v2));
             var along = Normalized(v2 - v1);
             return new Vector3(v1.X + along.X * distance, v1.Y + along.Y * distance, v1.Z + along.Z * distance);
         }
