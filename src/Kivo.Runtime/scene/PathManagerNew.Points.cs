@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kivo.Runtime.Core;
 
 namespace Kivo.Runtime.Scene;
 
@@ -7,12 +8,19 @@ public sealed partial class PathManagerNew
     /// <summary>
     /// The triangle that holds the point in the ground plane: the last one in file order when several do (an
     /// edge shared by two, or two floors), whatever the heights. <see cref="INVALID_TRIANGLE_INDEX"/> for none.
+    /// On data that counts triangles or names vertices it does not hold, "寻路数据错误" is logged and
+    /// <see cref="InvalidDataException"/> thrown, and so for every query, since each begins with a lookup.
     /// </summary>
     public int GetTriangleIndex(Vector3 vPos)
     {
         var triangles = m_Triangle;
         if (triangles is null || m_uTriangleCount < 1)
             return INVALID_TRIANGLE_INDEX;
+        if (m_DataFault is { } fault)
+        {
+            IDebug.Log("寻路数据错误");
+            throw new InvalidDataException("path data '" + m_loadpath + "': " + fault);
+        }
         // From the end, so the first match is the last one in file order.
         for (var i = m_uTriangleCount - 1; i >= 0; i--)
         {

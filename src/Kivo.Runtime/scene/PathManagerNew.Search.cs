@@ -89,7 +89,8 @@ public sealed partial class PathManagerNew
             for (var slot = current * 3; slot < current * 3 + 3; slot++)
             {
                 var next = links[slot];
-                if (next == INVALID_TRIANGLE_INDEX || last[next] != INVALID_TRIANGLE_INDEX)
+                // Walls, and links beyond the triangles the header counts, lead nowhere.
+                if ((uint)next >= (uint)last.Length || last[next] != INVALID_TRIANGLE_INDEX)
                     continue;
                 last[next] = current;
                 if (next == end)

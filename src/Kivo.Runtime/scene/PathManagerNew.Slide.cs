@@ -118,7 +118,7 @@ public sealed partial class PathManagerNew
         position = new Vector3(hit.X + along.X * amount, hit.Y, hit.Z + along.Z * amount);
         remaining -= MathF.Abs(amount);
         holder = cur;
-        if (next == last || next == INVALID_TRIANGLE_INDEX || remaining <= 0)
+        if (next == last || (uint)next >= (uint)m_uTriangleCount || remaining <= 0)
             return false;
         last = cur;
         cur = next;
