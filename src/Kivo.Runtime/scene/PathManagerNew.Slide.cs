@@ -13,8 +13,9 @@ public sealed partial class PathManagerNew
 
     /// <summary>
     /// Turns a step from the start to the destination into one that stays on the mesh: the destination is
-    /// replaced by where the step may go, sliding along the walls it runs into. Scripts pass six numbers and
-    /// receive the three new destination coordinates. Without a mesh, or within one triangle, nothing changes.
+    /// replaced by where the step may go, sliding along the walls it runs into, in the start's triangle and in
+    /// those it crosses after. Scripts pass six numbers and receive the three new destination coordinates.
+    /// Without a mesh, or within one triangle, nothing changes.
     /// </summary>
     [Script]
     public void MoveVector(float sx, float sy, float sz, ref float dx, ref float dy, ref float dz)
@@ -81,6 +82,9 @@ public sealed partial class PathManagerNew
                 hit = point;
             }
         }
+        // Whether the step stands pressed against a wall that the way ahead meets at once: sliding along it then
+        // draws near the point of the wall nearest the destination by ever smaller amounts.
+        var pressed = false;
         if (wall < 0 || remaining < best)
         {
             // No wall of this triangle is in the way, but one of a triangle further on may be: the step then
@@ -93,6 +97,7 @@ public sealed partial class PathManagerNew
                     position = destination;
                 return false;
             }
+            pressed = GroundDistance(hit, position) < 1e-5f;
             cur = walled;
             last = INVALID_TRIANGLE_INDEX;
             triangle = m_Triangle[cur];
@@ -118,7 +123,7 @@ public sealed partial class PathManagerNew
         position = new Vector3(hit.X + along.X * amount, hit.Y, hit.Z + along.Z * amount);
         remaining -= MathF.Abs(amount);
         holder = cur;
-        if (next == last || (uint)next >= (uint)m_uTriangleCount || remaining <= 0)
+        if (next == last || (uint)next >= (uint)m_uTriangleCount || remaining <= 0 || (pressed && MathF.Abs(amount) < 1e-6f))
             return false;
         last = cur;
         cur = next;
