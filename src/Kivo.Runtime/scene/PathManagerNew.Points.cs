@@ -37,12 +37,24 @@ public sealed partial class PathManagerNew
     /// that faces no wall stays as it was and gets <see cref="INVALID_TRIANGLE_INDEX"/>.
     /// <paramref name="uIndex"/> receives the answer too.
     /// </summary>
+    /// <remarks>A point outside a mesh always faces the wall nearest to it; only rounding, for a point a hair
+    /// beyond a wall, can make both the containment and the facing test miss. Such a point, when no wall faces
+    /// it, moves to the nearest point of any wall, so that it is never left off the mesh.</remarks>
     public int GetNearestValidPos(ref Vector3 vPos, out int uIndex)
     {
         uIndex = GetTriangleIndex(vPos);
         if (uIndex != INVALID_TRIANGLE_INDEX || m_uTriangleCount < 1)
             return uIndex;
         var origin = vPos;
+        uIndex = NearestWallPoint(origin, facing: true, ref vPos);
+        if (uIndex == INVALID_TRIANGLE_INDEX && float.IsFinite(origin.X) && float.IsFinite(origin.Z))
+            uIndex = NearestWallPoint(origin, facing: false, ref vPos);
+        return uIndex;
+    }
+
+    int NearestWallPoint(Vector3 origin, bool facing, ref Vector3 vPos)
+    {
+        var index = INVALID_TRIANGLE_INDEX;
         var best = float.MaxValue;
         foreach (var wall in m_Walls)
         {
@@ -50,8 +62,8 @@ public sealed partial class PathManagerNew
             var j = wall % 3;
             var a = m_Vertex![triangle.m_uVertexIndex[j]];
             var b = m_Vertex[triangle.m_uVertexIndex[(j + 1) % 3]];
-            // Only a wall whose line has the point on its outer side, or on it, faces the point.
-            if (!((a.X - b.X) * (origin.Z - b.Z) - (origin.X - b.X) * (a.Z - b.Z) <= 0))
+            // A wall whose line has the point on its outer side, or on it, faces the point.
+            if (facing && !((a.X - b.X) * (origin.Z - b.Z) - (origin.X - b.X) * (a.Z - b.Z) <= 0))
                 continue;
             var point = GetPointInLine(a, b, IntersectNearestLine(a, b, origin));
             var distance = Vector3.Distance(point, origin);
@@ -59,10 +71,10 @@ public sealed partial class PathManagerNew
             {
                 best = distance;
                 vPos = point;
-                uIndex = triangle.m_uSelfIndex;
+                index = triangle.m_uSelfIndex;
             }
         }
-        return uIndex;
+        return index;
     }
 
     /// <summary>Whether the triangle holds the point in the ground plane; points on an edge count, NaN never.</summary>

@@ -157,6 +157,8 @@ public sealed class PathOracleTests
     [Fact]
     public void Steps_on_small_raised_meshes_stay_on_the_mesh()
     {
+        // A start that rounding puts a hair beyond a wall, where neither it lies in a triangle nor the wall faces it.
+        CheckStep(GeneratedMeshTests.Make(1, 2, int.MaxValue), new(0.20168929f, 0.91358143f, 0.017039426f), new(-0.18507932f, 0.91358143f, 1.6634402f));
         GeneratedMeshTests.Meshes.Sample((width, depth, seed) =>
         {
             var nav = GeneratedMeshTests.Make(width, depth, seed);

@@ -30,25 +30,31 @@ internal static class PlainPasses
         if (index != None || nav.TriangleCount < 1)
             return index;
         var p0 = p;
-        var best = float.MaxValue;
-        for (var i = 0; i < nav.TriangleCount; i++)
+        // Walls that face the point; when rounding leaves none facing it, any wall.
+        foreach (var facing in new[] { true, false })
         {
-            var t = nav.GetTriangle(i);
-            for (var j = 0; j < 3; j++)
+            if (index != None || (!facing && !(float.IsFinite(p0.X) && float.IsFinite(p0.Z))))
+                break;
+            var best = float.MaxValue;
+            for (var i = 0; i < nav.TriangleCount; i++)
             {
-                if (t.m_uTriangleIndex[j] != None)
-                    continue;
-                var a = nav.GetVertex(t.m_uVertexIndex[j]);
-                var b = nav.GetVertex(t.m_uVertexIndex[(j + 1) % 3]);
-                if ((a.X - b.X) * (p0.Z - b.Z) - (p0.X - b.X) * (a.Z - b.Z) <= 0)
+                var t = nav.GetTriangle(i);
+                for (var j = 0; j < 3; j++)
                 {
-                    var q = PathManagerNew.GetPointInLine(a, b, PathManagerNew.IntersectNearestLine(a, b, p0));
-                    var d = Vector3.Distance(q, p0);
-                    if (d < best)
+                    if (t.m_uTriangleIndex[j] != None)
+                        continue;
+                    var a = nav.GetVertex(t.m_uVertexIndex[j]);
+                    var b = nav.GetVertex(t.m_uVertexIndex[(j + 1) % 3]);
+                    if (!facing || (a.X - b.X) * (p0.Z - b.Z) - (p0.X - b.X) * (a.Z - b.Z) <= 0)
                     {
-                        best = d;
-                        p = q;
-                        index = t.m_uSelfIndex;
+                        var q = PathManagerNew.GetPointInLine(a, b, PathManagerNew.IntersectNearestLine(a, b, p0));
+                        var d = Vector3.Distance(q, p0);
+                        if (d < best)
+                        {
+                            best = d;
+                            p = q;
+                            index = t.m_uSelfIndex;
+                        }
                     }
                 }
             }
