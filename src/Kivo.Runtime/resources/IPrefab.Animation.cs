@@ -16,6 +16,10 @@ public partial class IPrefab
     float animSpeed = 1f;
     float animNormalizeTime;
 
+    // Whether the animation speed was set after the particle speed, which also drives the clips and the state
+    // machine: the object, once made, gets the two in the order they were set, so each keeps what was set for it.
+    bool animSpeedSetLast;
+
     /// <summary>The object's clip player, found when the object was made; null when it has none.</summary>
     public ClipPlayer? animation => m_Animation;
 
@@ -56,7 +60,7 @@ public partial class IPrefab
     /// <summary>Stops the clips, remembering where the current one was, or disables the state machine.</summary>
     public void StopAnim()
     {
-        if (m_Animation is not null && !string.IsNullOrEmpty(m_strCurAnim) && m_Animation[m_strCurAnim] is { } state)
+        if (m_Animation is not null && ClipOf(m_Animation, m_strCurAnim) is { } state)
         {
             m_Animation.Stop();
             animNormalizeTime = state.NormalizedTime;
@@ -68,8 +72,8 @@ public partial class IPrefab
     /// <summary>Plays the current clip on from where <see cref="StopAnim"/> left it, or enables the state machine.</summary>
     public void ContinueAnim()
     {
-        if (m_Animation is { IsPlaying: false } player && !string.IsNullOrEmpty(m_strCurAnim) && player.Play(m_strCurAnim))
-            player[m_strCurAnim]!.NormalizedTime = animNormalizeTime;
+        if (m_Animation is { IsPlaying: false } player && ClipOf(player, m_strCurAnim) is { } state && player.Play(state.Name))
+            state.NormalizedTime = animNormalizeTime;
         if (m_Animator is not null)
             m_Animator.Enabled = true;
     }
@@ -78,10 +82,33 @@ public partial class IPrefab
     public void SetAnimScale(float speed, bool force)
     {
         animSpeed = speed;
-        if (m_Animation is not null && !string.IsNullOrEmpty(m_strCurAnim) && m_Animation[m_strCurAnim] is { } state && state.Speed != speed)
-            state.Speed = speed;
+        animSpeedSetLast = true;
+        ApplyAnimScale();
+    }
+
+    void ApplyAnimScale()
+    {
+        if (m_Animation is not null && ClipOf(m_Animation, m_strCurAnim) is { } state && state.Speed != animSpeed)
+            state.Speed = animSpeed;
         if (m_Animator is not null)
-            m_Animator.Speed = speed;
+            m_Animator.Speed = animSpeed;
+    }
+
+    /// <summary>The player's clip of that name, whatever its case, as resource names match; an exact match
+    /// first, so that clips differing only in case each stay reachable.</summary>
+    static ClipState? ClipOf(ClipPlayer player, string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return null;
+        if (player[name] is { } exact)
+            return exact;
+        var states = player.States;
+        for (var i = 0; i < states.Count; i++)
+        {
+            if (string.Equals(states[i].Name, name, StringComparison.OrdinalIgnoreCase))
+                return states[i];
+        }
+        return null;
     }
 
     [ScriptHidden]
@@ -93,7 +120,7 @@ public partial class IPrefab
     {
         if (m_Animation is null)
             return 2f;
-        if (m_Animation.GetClip(name) is { } clip)
+        if (ClipOf(m_Animation, name)?.Clip is { } clip)
             return clip.Length;
         LoadAnim(name);
         return 2f;
@@ -101,7 +128,7 @@ public partial class IPrefab
 
     void PlayOnClipPlayer(ClipPlayer player, string name, float blendTime, bool reset, float startTime)
     {
-        if (player[name] is not { } state)
+        if (ClipOf(player, name) is not { } state)
         {
             LoadAnim(name);
             return;
@@ -110,10 +137,10 @@ public partial class IPrefab
         m_bCanPlayAnim = true;
         OnVisible();
         if (reset)
-            player.Play(name);
+            player.Play(state.Name);
         else
-            player.CrossFade(name, blendTime);
-        SetAnimScale(animSpeed, false);
+            player.CrossFade(state.Name, blendTime);
+        ApplyAnimScale();
         if (startTime >= 0f && startTime < state.Length)
             state.Time = startTime;
     }
@@ -131,7 +158,7 @@ public partial class IPrefab
             animator.CrossFade(name, blendTime, 0, start);
         else
             animator.Play(name, 0, start);
-        SetAnimScale(animSpeed, false);
+        ApplyAnimScale();
     }
 
     /// <summary>The clip player on the object or its active descendants; only without one, the state machine.</summary>

@@ -58,7 +58,7 @@ public partial class IPrefab
             m_AnimOrder.Add(resourceName);
         }
         // A model whose first clip is still to come stays hidden until a clip actually plays, once per handle.
-        if (m_bIsFirst && m_Animation is not null && !m_bPlayingAnim && !string.IsNullOrEmpty(m_strCurAnim) && m_Animation[m_strCurAnim] is null)
+        if (m_bIsFirst && m_Animation is not null && !m_bPlayingAnim && !string.IsNullOrEmpty(m_strCurAnim) && ClipOf(m_Animation, m_strCurAnim) is null)
         {
             m_bCanPlayAnim = false;
             m_bIsFirst = false;
@@ -82,8 +82,8 @@ public partial class IPrefab
             var clipName = ClipNameOf(resourceName);
             if (m_Animation[clipName] is null && handle.GetResource()?.resObject is AnimationClip clip)
                 m_Animation.AddClip(clip, clipName);
-            if (m_strCurAnim == clipName && m_Animation[clipName] is not null)
-                PlayAnimStart(m_strCurAnim, 0.1f, true, -1f);
+            if (string.Equals(m_strCurAnim, clipName, StringComparison.OrdinalIgnoreCase) && m_Animation[clipName] is not null)
+                PlayAnimStart(m_strCurAnim!, 0.1f, true, -1f);
         }
     }
 

@@ -80,8 +80,16 @@ public partial class IPrefab
         UpdateLayer();
         OnVisible();
         ShowOutlineEffect();
-        SetAnimScale(animSpeed, false);
-        SetParticleSpeed(particleSpeed);
+        if (animSpeedSetLast)
+        {
+            ApplyParticleSpeed();
+            ApplyAnimScale();
+        }
+        else
+        {
+            ApplyAnimScale();
+            ApplyParticleSpeed();
+        }
         SetAdaptToParentScale(m_adaptType);
         _SetParticleTime();
         LoadAnim(string.Empty);

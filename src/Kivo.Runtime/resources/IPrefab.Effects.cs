@@ -34,6 +34,13 @@ public partial class IPrefab
     public void SetParticleSpeed(float speed)
     {
         particleSpeed = speed;
+        animSpeedSetLast = false;
+        ApplyParticleSpeed();
+    }
+
+    void ApplyParticleSpeed()
+    {
+        var speed = particleSpeed;
         if (Live is not { } node)
             return;
         node.GetComponentsInChildren(particles, includeInactive: true);

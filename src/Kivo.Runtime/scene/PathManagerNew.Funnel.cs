@@ -10,7 +10,10 @@ public sealed partial class PathManagerNew
     /// <see cref="m_ArrayResult"/>; the end point never is one, and no vertex is listed twice in a row.
     /// </summary>
     /// <remarks>After a corner the funnel restarts on the portal after the corner's, so the restart portal only
-    /// moves forward and the walk ends even on meshes whose portals overlap.</remarks>
+    /// moves forward and the walk ends even on meshes whose portals overlap. A side whose vertex is the apex
+    /// itself (a start on a portal's vertex or on a wall, or a corner shared by the next portals) has no
+    /// direction, and a crossing test against it gives 0, which would read as crossed and send the path to
+    /// the other side's vertex: such a side is never crossed, and the apex's own vertex is never a corner.</remarks>
     void OptimizePath(Vector3 start, Vector3 end)
     {
         var portals = m_ArraySearchingLeft.GetCount();
@@ -30,10 +33,10 @@ public sealed partial class PathManagerNew
             {
                 rightIndex = i;
                 rightSide = nextRight;
-                if (Cross(apex, left, nextRight) <= 0)
+                if (!SameGround(apex, right) && Cross(apex, left, nextRight) <= 0)
                 {
                     if (leftIndex < portals)
-                        AddCorner(m_ArraySearchingLeft[leftIndex]);
+                        AddCorner(m_ArraySearchingLeft[leftIndex], apex);
                     apex = left;
                     leftIndex = rightIndex = leftIndex + 1;
                     i = leftIndex + 1;
@@ -43,10 +46,10 @@ public sealed partial class PathManagerNew
 
             if (Turn(apex, left, nextLeft) <= 0)
             {
-                if (Turn(apex, rightSide, nextLeft) <= 0)
+                if (!SameGround(apex, left) && Turn(apex, rightSide, nextLeft) <= 0)
                 {
                     if (rightIndex < portals)
-                        AddCorner(m_ArraySearchingRight[rightIndex]);
+                        AddCorner(m_ArraySearchingRight[rightIndex], apex);
                     apex = rightSide;
                     leftIndex = rightIndex = rightIndex + 1;
                     i = rightIndex + 1;
@@ -64,9 +67,12 @@ public sealed partial class PathManagerNew
     Vector3 Right(int portal, Vector3 end) =>
         portal < m_ArraySearchingRight.GetCount() ? m_Vertex![m_ArraySearchingRight[portal]] : end;
 
-    void AddCorner(int vertex)
+    static bool SameGround(Vector3 a, Vector3 b) => a.X == b.X && a.Z == b.Z;
+
+    /// <summary>Lists a corner unless the walker already stands on it.</summary>
+    void AddCorner(int vertex, Vector3 apex)
     {
-        if (m_ArrayResult.GetCount() == 0 || m_ArrayResult.GetTail() != vertex)
+        if (!SameGround(m_Vertex![vertex], apex) && (m_ArrayResult.GetCount() == 0 || m_ArrayResult.GetTail() != vertex))
             m_ArrayResult.Add(vertex);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kivo.Runtime.Core;
 
 namespace Kivo.Runtime.Scene;
 
@@ -7,12 +8,19 @@ public sealed partial class PathManagerNew
     /// <summary>
     /// The triangle that holds the point in the ground plane: the last one in file order when several do (an
     /// edge shared by two, or two floors), whatever the heights. <see cref="INVALID_TRIANGLE_INDEX"/> for none.
+    /// On data that counts triangles or names vertices it does not hold, "寻路数据错误" is logged and
+    /// <see cref="InvalidDataException"/> thrown, and so for every query, since each begins with a lookup.
     /// </summary>
     public int GetTriangleIndex(Vector3 vPos)
     {
         var triangles = m_Triangle;
         if (triangles is null || m_uTriangleCount < 1)
             return INVALID_TRIANGLE_INDEX;
+        if (m_DataFault is { } fault)
+        {
+            IDebug.Log("寻路数据错误");
+            throw new InvalidDataException("path data '" + m_loadpath + "': " + fault);
+        }
         // From the end, so the first match is the last one in file order.
         for (var i = m_uTriangleCount - 1; i >= 0; i--)
         {
@@ -29,12 +37,24 @@ public sealed partial class PathManagerNew
     /// that faces no wall stays as it was and gets <see cref="INVALID_TRIANGLE_INDEX"/>.
     /// <paramref name="uIndex"/> receives the answer too.
     /// </summary>
+    /// <remarks>A point outside a mesh always faces the wall nearest to it; only rounding, for a point a hair
+    /// beyond a wall, can make both the containment and the facing test miss. Such a point, when no wall faces
+    /// it, moves to the nearest point of any wall, so that it is never left off the mesh.</remarks>
     public int GetNearestValidPos(ref Vector3 vPos, out int uIndex)
     {
         uIndex = GetTriangleIndex(vPos);
         if (uIndex != INVALID_TRIANGLE_INDEX || m_uTriangleCount < 1)
             return uIndex;
         var origin = vPos;
+        uIndex = NearestWallPoint(origin, facing: true, ref vPos);
+        if (uIndex == INVALID_TRIANGLE_INDEX && float.IsFinite(origin.X) && float.IsFinite(origin.Z))
+            uIndex = NearestWallPoint(origin, facing: false, ref vPos);
+        return uIndex;
+    }
+
+    int NearestWallPoint(Vector3 origin, bool facing, ref Vector3 vPos)
+    {
+        var index = INVALID_TRIANGLE_INDEX;
         var best = float.MaxValue;
         foreach (var wall in m_Walls)
         {
@@ -42,8 +62,8 @@ public sealed partial class PathManagerNew
             var j = wall % 3;
             var a = m_Vertex![triangle.m_uVertexIndex[j]];
             var b = m_Vertex[triangle.m_uVertexIndex[(j + 1) % 3]];
-            // Only a wall whose line has the point on its outer side, or on it, faces the point.
-            if (!((a.X - b.X) * (origin.Z - b.Z) - (origin.X - b.X) * (a.Z - b.Z) <= 0))
+            // A wall whose line has the point on its outer side, or on it, faces the point.
+            if (facing && !((a.X - b.X) * (origin.Z - b.Z) - (origin.X - b.X) * (a.Z - b.Z) <= 0))
                 continue;
             var point = GetPointInLine(a, b, IntersectNearestLine(a, b, origin));
             var distance = Vector3.Distance(point, origin);
@@ -51,10 +71,10 @@ public sealed partial class PathManagerNew
             {
                 best = distance;
                 vPos = point;
-                uIndex = triangle.m_uSelfIndex;
+                index = triangle.m_uSelfIndex;
             }
         }
-        return uIndex;
+        return index;
     }
 
     /// <summary>Whether the triangle holds the point in the ground plane; points on an edge count, NaN never.</summary>
@@ -102,7 +122,9 @@ public sealed partial class PathManagerNew
         if (p.X >= MathF.Min(v1.X, v2.X) && p.X <= MathF.Max(v1.X, v2.X) &&
             p.Z >= MathF.Min(v1.Z, v2.Z) && p.Z <= MathF.Max(v1.Z, v2.Z))
         {
-            var distance = Vector3.Distance(p, v1);
+            // Clamped to the segment's length: with heights the distance may exceed it, and the point would
+            // lie beyond the wall's end, off the mesh.
+            var distance = MathF.Min(Vector3.Distance(p, v1), Vector3.Distance(v1, v2));
             var along = Normalized(v2 - v1);
             return new Vector3(v1.X + along.X * distance, v1.Y + along.Y * distance, v1.Z + along.Z * distance);
         }

@@ -24,7 +24,9 @@ public sealed partial class PathManagerNew
         var endTriangle = GetNearestValidPos(ref end, out _);
         if (startTriangle == INVALID_TRIANGLE_INDEX || endTriangle == INVALID_TRIANGLE_INDEX)
             return null;
-        if (!NeedSearch(start, end))
+        // A start or an end on a wall touches it, which rounding may miss: the straight way counts only when
+        // it also stays on the mesh, followed triangle by triangle.
+        if (!NeedSearch(start, end) && StaysOnMesh(startTriangle, start, end))
             return [end];
 
         var triangles = m_Triangle!;
@@ -46,6 +48,10 @@ public sealed partial class PathManagerNew
         path.Add(end);
         return path;
     }
+
+    /// <summary>Whether the straight way from a point of the triangle to another point stays on the mesh.</summary>
+    internal bool StaysOnMesh(int triangle, Vector3 from, Vector3 to) =>
+        WalkToWall(triangle, from, to, out _, out _, out _) == Way.Open;
 
     /// <summary>Whether the straight segment meets any wall, touching ends included.</summary>
     public bool NeedSearch(Vector3 vStart, Vector3 vEnd)
@@ -83,7 +89,8 @@ public sealed partial class PathManagerNew
             for (var slot = current * 3; slot < current * 3 + 3; slot++)
             {
                 var next = links[slot];
-                if (next == INVALID_TRIANGLE_INDEX || last[next] != INVALID_TRIANGLE_INDEX)
+                // Walls, and links beyond the triangles the header counts, lead nowhere.
+                if ((uint)next >= (uint)last.Length || last[next] != INVALID_TRIANGLE_INDEX)
                     continue;
                 last[next] = current;
                 if (next == end)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kivo.Lua;
 using Kivo.Runtime.Core;
@@ -39,6 +40,10 @@ public sealed partial class PathManagerNew
     // The search's queue of triangle indexes.
     int[] m_ArrayCalcingTriangle = [];
 
+    // Why the loaded data fails every lookup: the header counts triangles that were not read, or a triangle
+    // names a vertex that was not.
+    string? m_DataFault;
+
     [Script]
     public PathManagerNew()
     {
@@ -62,8 +67,11 @@ public sealed partial class PathManagerNew
 
     /// <summary>
     /// Loads the named path data; the name already loaded is not read again. A null or empty name, or a missing
-    /// or empty file, drops the mesh. Malformed data throws <see cref="InvalidDataException"/> and drops the mesh,
-    /// so no half-read mesh is ever queried and a later load reads the file again.
+    /// or empty file, drops the mesh. Entries with the wrong number of parts are logged and skipped, and a header
+    /// that is not two numbers leaves the counts as they were. A piece that is no number, or a group short of
+    /// numbers, stops the reading with <see cref="InvalidDataException"/>, keeping what was read before it and
+    /// the counts as they were. Data whose links would lead a search off the mesh is refused whole: the mesh
+    /// is dropped and <see cref="InvalidDataException"/> says why.
     /// </summary>
     [Script]
     public void LoadPathData(string? name)
@@ -76,20 +84,40 @@ public sealed partial class PathManagerNew
         if (name == m_loadpath)
             return;
         m_loadpath = name;
+        string text;
         try
         {
-            var text = GameFile.GetPersistentPathText(name);
-            if (text.Length == 0)
-            {
-                Destory();
-                return;
-            }
-            Load(MeshText.Parse(text, name));
+            text = GameFile.GetPersistentPathText(name);
         }
         catch
         {
             Destory();
             throw;
+        }
+        if (text.Length == 0)
+        {
+            Destory();
+            return;
+        }
+        var mesh = new MeshText(name);
+        m_Vertex = mesh.Vertices;
+        m_Triangle = mesh.Triangles;
+        try
+        {
+            if (mesh.Read(text) is var (triangles, vertices))
+            {
+                m_uTriangleCount = triangles;
+                m_uVertexCount = vertices;
+            }
+        }
+        finally
+        {
+            Index();
+        }
+        if (mesh.Unsafe() is { } fault)
+        {
+            Destory();
+            throw mesh.Fault(fault, "the mesh is not loaded");
         }
     }
 
@@ -107,6 +135,7 @@ public sealed partial class PathManagerNew
         m_Links = [];
         m_Last = [];
         m_ArrayCalcingTriangle = [];
+        m_DataFault = null;
         m_uVertexCount = 0;
         m_uTriangleCount = 0;
     }
@@ -117,34 +146,50 @@ public sealed partial class PathManagerNew
     /// <summary>The triangle at an index of the loaded mesh.</summary>
     public PathTriangle GetTriangle(int index) => m_Triangle![index];
 
-    void Load(MeshText mesh)
+    /// <summary>
+    /// Prepares the queries over the triangles the header counts: their walls, links and search marks, and
+    /// whether they name triangles or vertices that were not read, which makes every lookup fail.
+    /// </summary>
+    void Index()
     {
-        m_Vertex = mesh.Vertices;
-        m_Triangle = mesh.Triangles;
-        m_uTriangleCount = mesh.Triangles.Count;
-        m_uVertexCount = mesh.Vertices.Count;
-        m_Walls = CollectWalls(mesh.Triangles);
-        m_Links = new int[mesh.Triangles.Count * 3];
-        for (var i = 0; i < mesh.Triangles.Count; i++)
-            mesh.Triangles[i].m_uTriangleIndex.CopyTo(m_Links, i * 3);
-        m_Last = new int[mesh.Triangles.Count];
-        m_ArrayCalcingTriangle = new int[mesh.Triangles.Count];
+        var triangles = m_Triangle!;
+        var usable = Math.Clamp(m_uTriangleCount, 0, triangles.Count);
+        m_DataFault = m_uTriangleCount > triangles.Count
+            ? string.Create(CultureInfo.InvariantCulture, $"{m_uTriangleCount} triangles counted, {triangles.Count} read")
+            : null;
+        for (var i = 0; i < usable && m_DataFault is null; i++)
+        {
+            var triangle = triangles[i];
+            if (triangle.m_uSelfIndex != i)
+                m_DataFault = string.Create(CultureInfo.InvariantCulture, $"triangle {i} names itself {triangle.m_uSelfIndex}");
+            foreach (var vertex in triangle.m_uVertexIndex)
+            {
+                if ((uint)vertex >= (uint)m_Vertex!.Count)
+                    m_DataFault = string.Create(CultureInfo.InvariantCulture, $"triangle {i} uses vertex {vertex}, which was not read");
+            }
+        }
+        m_Walls = CollectWalls(triangles, usable);
+        m_Links = new int[usable * 3];
+        for (var i = 0; i < usable; i++)
+            triangles[i].m_uTriangleIndex.CopyTo(m_Links, i * 3);
+        m_Last = new int[usable];
+        m_ArrayCalcingTriangle = new int[usable];
     }
 
-    static int[] CollectWalls(List<PathTriangle> triangles)
+    static int[] CollectWalls(List<PathTriangle> triangles, int usable)
     {
         var count = 0;
-        foreach (var triangle in triangles)
+        for (var i = 0; i < usable; i++)
         {
             for (var j = 0; j < 3; j++)
             {
-                if (triangle.m_uTriangleIndex[j] == INVALID_TRIANGLE_INDEX)
+                if (triangles[i].m_uTriangleIndex[j] == INVALID_TRIANGLE_INDEX)
                     count++;
             }
         }
         var walls = new int[count];
         var next = 0;
-        for (var i = 0; i < triangles.Count; i++)
+        for (var i = 0; i < usable; i++)
         {
             for (var j = 0; j < 3; j++)
             {

@@ -163,29 +163,51 @@ public sealed class HandleAnimationTests : IClassFixture<AnimatedGame>, IDisposa
         walker.Destroy();
     }
 
-    [Fact]
-    public void A_speed_asked_before_creation_gives_way_to_the_particle_speed_on_every_clip_and_machine()
+    [Theory]
+    [InlineData("anim", 3f, 1f)]                 // the animation speed alone
+    [InlineData("particle anim", 3f, 0.5f)]      // each keeps what was set for it
+    [InlineData("anim particle", 0.5f, 0.5f)]    // the particle speed, set last, drives the machine too
+    public void Speeds_set_before_creation_hold_as_they_would_on_a_made_object(string order, float machine, float effects)
     {
         var walker = game.Made(AnimatedGame.Walker, w =>
         {
-            w.SetAnimScale(3f, false);
+            foreach (var which in order.Split(' '))
+            {
+                if (which == "anim")
+                    w.SetAnimScale(3f, false);
+                else
+                    w.SetParticleSpeed(0.5f);
+            }
             w.PlayAnim("idle");
         });
+
+        Assert.Equal(machine, walker.gameObject!.GetComponent<Animator>()!.Speed);
+        Assert.Equal(effects, Part(walker, "Ember").GetComponent<Kivo.Engine.Particles.ParticleSystem>()!.SimulationSpeed);
+        Assert.Equal(3f, walker.GetAnimScale());
+        walker.Destroy();
+    }
+
+    [Fact]
+    public void A_clip_asked_for_in_capitals_is_the_clip_of_that_name()
+    {
         var hero = game.Made(AnimatedGame.Hero, h =>
         {
             h.SetAnimDir("anim/hero");
-            h.LoadAnim("idle");
-            h.SetAnimScale(3f, false);
-            h.SetParticleSpeed(0.5f);
+            h.SetAnimScale(2f, false);
+            h.PlayAnim("IDLE");
         });
-        game.StepUntil(() => hero.animation!["idle"] is not null);
-        hero.SetParticleSpeed(0.5f);
+        var player = hero.animation!;
 
-        Assert.Equal(1f, walker.gameObject!.GetComponent<Animator>()!.Speed);
-        Assert.Equal(3f, walker.GetAnimScale());
-        Assert.Equal(0.5f, hero.animation!["idle"]!.Speed);
-        Assert.Equal(0.5f, Part(hero, "Ember").GetComponent<Kivo.Engine.Particles.ParticleSystem>()!.SimulationSpeed);
-        walker.Destroy();
+        // The model waits hidden for the clip, then shows it playing.
+        game.StepUntil(() => player.IsPlaying);
+        Assert.True(BodyRenderer(hero).Enabled);
+        Assert.Equal((1f, 2f), (player["idle"]!.Weight, player["idle"]!.Speed));
+        Assert.Equal(1f, hero.GetAnimTime("Idle"));
+
+        hero.StopAnim();
+        Assert.False(player.IsPlaying);
+        hero.ContinueAnim();
+        Assert.True(player["idle"]!.Enabled);
         hero.Destroy();
     }
 

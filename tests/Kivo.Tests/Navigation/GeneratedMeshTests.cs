@@ -9,9 +9,9 @@ namespace Kivo.Tests.Navigation;
 [Collection(nameof(RuntimeStatics))]
 public sealed class GeneratedMeshTests
 {
-    static readonly Gen<(int Width, int Depth, int Seed)> Meshes = Gen.Select(Gen.Int[1, 9], Gen.Int[1, 9], Gen.Int);
+    internal static readonly Gen<(int Width, int Depth, int Seed)> Meshes = Gen.Select(Gen.Int[1, 9], Gen.Int[1, 9], Gen.Int);
 
-    static PathManagerNew Make(int width, int depth, int seed)
+    internal static PathManagerNew Make(int width, int depth, int seed)
     {
         var random = new Random(seed);
         var holes = new bool[width, depth];
@@ -33,7 +33,7 @@ public sealed class GeneratedMeshTests
     // where points fall on shared edges and corners.
     static float Offset(Random random) => random.Next(3) == 0 ? 0 : (float)(random.NextDouble() * 0.4 - 0.2);
 
-    static Vector3 Point(Random random, int width, int depth) => random.Next(4) == 0
+    internal static Vector3 Point(Random random, int width, int depth) => random.Next(4) == 0
         ? new Vector3(random.Next(-1, width + 2), 0, random.Next(-1, depth + 2))
         : new Vector3((float)(random.NextDouble() * (width + 2) - 1), (float)random.NextDouble(), (float)(random.NextDouble() * (depth + 2) - 1));
 

@@ -45,22 +45,28 @@ public sealed class NavScriptTests : IDisposable
     [Fact]
     public void Broken_path_data_is_a_script_error_naming_the_call_and_a_good_file_loads_after()
     {
-        var broken = NavFiles.Write(NavFiles.Square.Replace("2|4", "3|4", StringComparison.Ordinal));
+        var broken = NavFiles.Write(NavFiles.Square.Replace("2147483647|1|2147483647:", "2147483647|2|2147483647:", StringComparison.Ordinal));
+        var lacking = NavFiles.Write(NavFiles.Square.Replace("2|4", "3|4", StringComparison.Ordinal));
         var good = NavFiles.Write(NavFiles.Square);
         lua.DoString($$"""
             local nav = PathManagerNew.New()
             local ok, message = pcall(nav.LoadPathData, nav, "{{broken}}")
             print(ok, message)
+            nav:LoadPathData("{{lacking}}")
+            print(pcall(nav.FindPath, nav, Vector3(0.2, 0, 0.2), Vector3(0.7, 0, 0.7)))
             nav:LoadPathData("{{good}}")
             print(#nav:FindPath(Vector3(0.2, 0, 0.2), Vector3(0.7, 0, 0.7)))
             print(nav:MoveVector(0 / 0, 0, 0, 0.5, 0, 0.5))
             """, "nav.lua");
 
-        Assert.Equal(3, printed.Count);
+        Assert.Equal(4, printed.Count);
         Assert.StartsWith("false\t", printed[0], StringComparison.Ordinal);
         Assert.Contains("LoadPathData", printed[0], StringComparison.Ordinal);
         Assert.Contains(broken, printed[0], StringComparison.Ordinal);
-        Assert.Equal("1", printed[1]);
-        Assert.Equal("0.5\t0\t0.5", printed[2]);
+        Assert.StartsWith("false\t", printed[1], StringComparison.Ordinal);
+        Assert.Contains("FindPath", printed[1], StringComparison.Ordinal);
+        Assert.Contains(lacking, printed[1], StringComparison.Ordinal);
+        Assert.Equal("1", printed[2]);
+        Assert.Equal("0.5\t0\t0.5", printed[3]);
     }
 }

@@ -34,6 +34,22 @@ public sealed class PathSearchTests
         Assert.Equal([new Vector3(2, 0, 1), end], nav.FindPath(new(0.5f, 0, 0.5f), end));
     }
 
+    [Theory]
+    [InlineData(2f, 2f, 0.2f, 0.5f, true)]    // from a wall vertex round the inner corner
+    [InlineData(2f, 1f, 0.2f, 0.5f, false)]   // from the inner corner itself
+    [InlineData(1f, 1f, 0.2f, 0.5f, false)]   // from a vertex on the wall along the corridor
+    [InlineData(2f, 2f, 2.9f, 0.1f, false)]
+    [InlineData(3f, 1f, 2.9f, 0.1f, false)]   // from a vertex of the outer wall
+    public void A_path_from_a_vertex_heads_for_the_goal_turning_only_where_the_corridor_does(float sx, float sz, float ex, float ez, bool turnsAtInnerCorner)
+    {
+        var nav = NavFiles.Load(L);
+        var end = new Vector3(ex, 0, ez);
+
+        var path = nav.FindPath(new(sx, 0, sz), end);
+
+        Assert.Equal(turnsAtInnerCorner ? [new Vector3(2, 0, 1), end] : [end], path);
+    }
+
     [Fact]
     public void A_start_outside_the_mesh_is_measured_from_the_wall_point_it_moves_to()
     {

@@ -5,7 +5,8 @@ namespace Kivo.Tests.Navigation;
 
 /// <summary>
 /// The navigation rules as plain passes, each a scan of every triangle and slot in file order and a search
-/// that runs until its queue is empty: the reference the mesh's own shortcuts must agree with.
+/// that runs until its queue is empty: the reference the mesh's own shortcuts must agree with. Whether a
+/// straight way stays on the mesh is asked of the mesh itself.
 /// </summary>
 internal static class PlainPasses
 {
@@ -29,25 +30,31 @@ internal static class PlainPasses
         if (index != None || nav.TriangleCount < 1)
             return index;
         var p0 = p;
-        var best = float.MaxValue;
-        for (var i = 0; i < nav.TriangleCount; i++)
+        // Walls that face the point; when rounding leaves none facing it, any wall.
+        foreach (var facing in new[] { true, false })
         {
-            var t = nav.GetTriangle(i);
-            for (var j = 0; j < 3; j++)
+            if (index != None || (!facing && !(float.IsFinite(p0.X) && float.IsFinite(p0.Z))))
+                break;
+            var best = float.MaxValue;
+            for (var i = 0; i < nav.TriangleCount; i++)
             {
-                if (t.m_uTriangleIndex[j] != None)
-                    continue;
-                var a = nav.GetVertex(t.m_uVertexIndex[j]);
-                var b = nav.GetVertex(t.m_uVertexIndex[(j + 1) % 3]);
-                if ((a.X - b.X) * (p0.Z - b.Z) - (p0.X - b.X) * (a.Z - b.Z) <= 0)
+                var t = nav.GetTriangle(i);
+                for (var j = 0; j < 3; j++)
                 {
-                    var q = PathManagerNew.GetPointInLine(a, b, PathManagerNew.IntersectNearestLine(a, b, p0));
-                    var d = Vector3.Distance(q, p0);
-                    if (d < best)
+                    if (t.m_uTriangleIndex[j] != None)
+                        continue;
+                    var a = nav.GetVertex(t.m_uVertexIndex[j]);
+                    var b = nav.GetVertex(t.m_uVertexIndex[(j + 1) % 3]);
+                    if (!facing || (a.X - b.X) * (p0.Z - b.Z) - (p0.X - b.X) * (a.Z - b.Z) <= 0)
                     {
-                        best = d;
-                        p = q;
-                        index = t.m_uSelfIndex;
+                        var q = PathManagerNew.GetPointInLine(a, b, PathManagerNew.IntersectNearestLine(a, b, p0));
+                        var d = Vector3.Distance(q, p0);
+                        if (d < best)
+                        {
+                            best = d;
+                            p = q;
+                            index = t.m_uSelfIndex;
+                        }
                     }
                 }
             }
@@ -61,7 +68,7 @@ internal static class PlainPasses
         var to = NearestValidPos(nav, ref end);
         if (from == None || to == None)
             return null;
-        if (!NeedSearch(nav, start, end))
+        if (!NeedSearch(nav, start, end) && nav.StaysOnMesh(from, start, end))
             return [end];
         var last = Search(nav, from, to);
         if (last[to] == None)
@@ -107,7 +114,7 @@ internal static class PlainPasses
         return false;
     }
 
-    static int[] Search(PathManagerNew nav, int from, int to)
+    public static int[] Search(PathManagerNew nav, int from, int to)
     {
         var last = new int[nav.TriangleCount];
         Array.Fill(last, None);
@@ -143,9 +150,9 @@ internal static class PlainPasses
             {
                 rI = i;
                 rc = r2;
-                if ((apex.X - l.X) * (r2.Z - l.Z) - (apex.Z - l.Z) * (r2.X - l.X) <= 0)
+                if (!Same(apex, r) && (apex.X - l.X) * (r2.Z - l.Z) - (apex.Z - l.Z) * (r2.X - l.X) <= 0)
                 {
-                    if (lI < n && (corners.Count == 0 || corners[^1] != left[lI]))
+                    if (lI < n && !Same(apex, l) && (corners.Count == 0 || corners[^1] != left[lI]))
                         corners.Add(left[lI]);
                     apex = l;
                     lI = rI = lI + 1;
@@ -155,9 +162,9 @@ internal static class PlainPasses
             }
             if ((l.X - apex.X) * (l2.Z - apex.Z) - (l.Z - apex.Z) * (l2.X - apex.X) <= 0)
             {
-                if ((rc.X - apex.X) * (l2.Z - apex.Z) - (rc.Z - apex.Z) * (l2.X - apex.X) <= 0)
+                if (!Same(apex, l) && (rc.X - apex.X) * (l2.Z - apex.Z) - (rc.Z - apex.Z) * (l2.X - apex.X) <= 0)
                 {
-                    if (rI < n && (corners.Count == 0 || corners[^1] != right[rI]))
+                    if (rI < n && !Same(apex, rc) && (corners.Count == 0 || corners[^1] != right[rI]))
                         corners.Add(right[rI]);
                     apex = rc;
                     lI = rI = rI + 1;
@@ -170,4 +177,7 @@ internal static class PlainPasses
         }
         return corners;
     }
+
+    // A side that starts at the apex has no direction yet: it cannot be crossed, and its vertex is no corner.
+    static bool Same(Vector3 a, Vector3 b) => a.X == b.X && a.Z == b.Z;
 }

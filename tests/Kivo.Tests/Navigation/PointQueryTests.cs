@@ -91,6 +91,7 @@ public sealed class PointQueryTests
     [InlineData(0f, 0f, 0f, 0f, 0f, 2f, 1f, 0f, 1f, 0f, 0f, 2f)]   // outside its box, equally near both ends: the second
     [InlineData(0f, 3f, 0f, 0f, 3f, 4f, 0f, 0f, 0f, 0f, 3f, 3f)]   // the edge's height counts in the distance
     [InlineData(0f, 0f, 0f, 0f, 0f, 1f, 0f, 0f, 5f, 0f, 0f, 1f)]   // beyond an end: that end
+    [InlineData(0f, 3f, 0f, 0f, 3f, 1f, 0f, 0f, 0.5f, 0f, 3f, 1f)] // a distance with height longer than the segment stops at its end
     [InlineData(0f, 0f, 0f, 1e-6f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f)] // a segment shorter than 0.00001 has no direction
     public void A_point_of_a_segment_is_measured_from_its_start(float ax, float ay, float az, float bx, float by, float bz,
         float px, float py, float pz, float ex, float ey, float ez)

@@ -56,21 +56,29 @@ public sealed class WallSlideTests
     }
 
     [Fact]
-    public void A_slide_whose_destination_lies_off_the_mesh_ends_where_the_slide_left_it()
+    public void A_slide_toward_a_destination_off_the_mesh_goes_on_along_the_wall_until_it_stands_below_it()
     {
         var nav = NavFiles.Load(Floor);
-        var start = new Vector3(0.5f, 0, 0.2f);
-        var destination = new Vector3(0.9f, 0, -0.2f);
-
-        var moved = Move(nav, start, destination);
 
         // The step meets the wall z = 0 at x = 0.7 and slides toward x = 1, into the cell's upper triangle,
-        // which has no wall: the destination lies beyond the wall, off the mesh.
-        var direction = Vector3.Normalize(destination - start);
-        var slide = Vector3.Dot(direction, new Vector3(1, 0, 0)) / Math.PI * 0.5 * Vector3.Distance(start, destination);
-        Assert.Equal(0.7 + slide, moved.X, 5);
+        // which has no wall; the destination lies beyond the wall, so the step slides on until it faces it.
+        var moved = Move(nav, new(0.5f, 0, 0.2f), new(0.9f, 0, -0.2f));
+
+        Assert.Equal(0.9, moved.X, 4);
         Assert.Equal((0f, 0f), (moved.Y, moved.Z));
-        Assert.NotEqual(PathManagerNew.INVALID_TRIANGLE_INDEX, nav.GetTriangleIndex(moved));
+    }
+
+    [Fact]
+    public void A_step_that_runs_into_a_wall_of_a_triangle_further_on_slides_along_that_wall()
+    {
+        // Two cells along x: the start's triangle has walls on x = 0 and z = 0 only, the step meets x = 2.
+        var nav = NavFiles.Load(GridMesh.Text(2, 1, (_, _) => true));
+
+        var moved = Move(nav, new(0.6f, 0, 0.3f), new(2.3f, 0, 0.6f));
+
+        // It meets x = 2 at z = 0.547 and slides up along it by a share of what is left.
+        Assert.Equal(2f, moved.X);
+        Assert.InRange(moved.Z, 0.56f, 0.6f);
     }
 
     [Theory]
