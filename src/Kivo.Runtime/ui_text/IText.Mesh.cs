@@ -23,36 +23,46 @@ public sealed partial class IText
         var drawn = verts.Length - 4;
         if (drawn <= 0)
             return;
-        AddVertices(mesh, verts[..drawn], 1f / scale);
+        var unitsPerPixel = 1f / scale;
+        var first = new Vector2(verts[0].Position.X, verts[0].Position.Y) * unitsPerPixel;
+        AddVertices(mesh, verts[..drawn], unitsPerPixel, PixelAdjustPoint(first) - first);
         MeasureBoxes(mesh);
         AddUnderlines(mesh, settings);
         StartRoutine(ShowImages());
     }
 
-    /// <summary>Adds the laid-out quads; emoji get their atlas coding, images and boxes collapse to their corner.</summary>
-    void AddVertices(MeshBuilder mesh, ReadOnlySpan<UIVertex> verts, float unitsPerPixel)
+    // Where each corner of an emoji's quad lies in its box, in the generator's corner order: top left, top right,
+    // bottom right, bottom left. The generator spans a quad's u over its width ratio, which would carry a wide
+    // emoji into the coding's tens.
+    static readonly Vector2[] BoxCorners = [new(0, 1), new(1, 1), new(1, 0), new(0, 0)];
+
+    /// <summary>
+    /// Adds the laid-out quads scaled to layout units and moved by <paramref name="snap"/> onto whole pixels; emoji
+    /// get their atlas coding over their whole box, images and boxes collapse to their corner.
+    /// </summary>
+    void AddVertices(MeshBuilder mesh, ReadOnlySpan<UIVertex> verts, float unitsPerPixel, Vector2 snap)
     {
         var lowered = new Vector3(0, 0.1f * FontSize, 0);
+        var shift = new Vector3(snap, 0);
         for (var i = 0; i < verts.Length; i++)
         {
             var q = i & 3;
             ref var vertex = ref _tempVerts[q];
             vertex = verts[i];
-            if (_emojis.Count > 0 && _emojis.TryGetValue(i >> 2, out var entry))
-            {
+            var entry = _emojis.Count > 0 && _emojis.TryGetValue(i >> 2, out var found) ? found : null;
+            if (entry is not null)
                 vertex.Position -= lowered;
-                if (entry.type == MatchType.Emoji)
-                {
-                    vertex.Uv0 += new Vector2(10 * entry.sprite!.index, 10 * entry.sprite.frame);
-                }
-                else
-                {
-                    if (q == 3)
-                        entry.texture!.position = _tempVerts[0].Position;
-                    vertex.Position = _tempVerts[0].Position;
-                }
+            vertex.Position = (vertex.Position * unitsPerPixel) + shift;
+            if (entry is { type: MatchType.Emoji })
+            {
+                vertex.Uv0 = BoxCorners[q] + new Vector2(10 * entry.sprite!.index, 10 * entry.sprite.frame);
             }
-            vertex.Position *= unitsPerPixel;
+            else if (entry is not null)
+            {
+                if (q == 3)
+                    entry.texture!.position = _tempVerts[0].Position;
+                vertex.Position = _tempVerts[0].Position;
+            }
             if (q == 3)
                 mesh.AddUIVertexQuad(_tempVerts);
         }
