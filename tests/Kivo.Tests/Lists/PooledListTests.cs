@@ -29,6 +29,7 @@ public sealed class PooledListTests
         content.AnchorMax = new Vector2(1, 1);
         content.Pivot = new Vector2(0, 1);
         content.SizeDelta = new Vector2(0, 100);
+        content.AnchoredPosition = Vector2.Zero;
         view.Content = content;
         view.Viewport = viewport;
         var line = UIObjects.CreateNode("line", content);
@@ -51,8 +52,10 @@ public sealed class PooledListTests
         list.changeCallback = (line, index) => shown[line] = index;
         list.InitChildren();
         Assert.Equal(8, list.Lines.Count);  // ceil(450 / 100) + 3
+        // Sized with the content at its top, which is the far end of a reversed list: the lines show what is in view.
         list.UpdateChildCount(1000, isInit: false);
-        Assert.Equal("000", list.Lines[0].Name);
+        Assert.Equal(reversed ? "992" : "000", list.Lines[0].Name);
+        Covered();
 
         var random = new Random(7);
         var position = reversed ? 0f : 1f;
@@ -61,6 +64,13 @@ public sealed class PooledListTests
             // Movements of odd sizes both ways, which leave remainders of a line each time.
             position = Math.Clamp(position + (((float)random.NextDouble() - 0.5f) * 0.004f), 0f, 1f);
             view.VerticalNormalizedPosition = position;
+            Covered();
+        }
+        view.VerticalNormalizedPosition = reversed ? 1 : 0;
+        Assert.Contains(list.Lines, line => line.Name == "999");
+
+        void Covered()
+        {
             var top = content.LocalPosition.Y;  // how far the content is scrolled up past the viewport's top
             for (var y = 0f; y < 450; y += 25)
             {
@@ -72,8 +82,6 @@ public sealed class PooledListTests
                 Assert.True(line.Node.ActiveSelf);
             }
         }
-        view.VerticalNormalizedPosition = reversed ? 1 : 0;
-        Assert.Contains(list.Lines, line => line.Name == "999");
     }
 
     [Fact]
@@ -158,7 +166,8 @@ public sealed class PooledListTests
         Assert.False(content.GetChild(6).Node.ActiveSelf);
         list.UpdateChildCount(50, isInit: false);
         Assert.Equal(200 * 50, content.SizeDelta.X);
-        Assert.Empty(shown);
+        // With the content at its left, which is the far end of a reversed list, the lines were moved there.
+        Assert.Equal(reversed, shown.Count > 0);
 
         var random = new Random(3);
         var position = reversed ? 1f : 0f;
