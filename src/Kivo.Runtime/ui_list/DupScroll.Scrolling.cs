@@ -5,27 +5,40 @@ namespace Kivo.Runtime.Lists;
 public sealed partial class DupScroll
 {
     /// <summary>
-    /// Switches once for every item height the content has moved past the current thresholds. A fling can carry
-    /// the content more than one item in a frame; switching once per change would leave the middle behind.
+    /// Switches once when the content has moved past the item above or below the middle entry's place, whatever the
+    /// amount. A fling that carries the content past several items in one change is caught up one switch a frame.
     /// </summary>
     void VerticalSlide()
     {
-        if (m_contentRect is null || m_switchDistance <= 0 || m_itemRTList.Count < m_showItemCount || m_showItemCount == 0)
+        if (!CanSwitch)
             return;
-        var y = m_contentRect.AnchoredPosition.Y;
-        var d = m_switchDistance;
-        if (y > oldoffsetY)
-        {
-            while (y >= d * (m_currMoveIndex + 1))
-                SwitchUp();
-        }
-        else if (y < oldoffsetY)
-        {
-            while (y <= d * (m_maxMoveIndex - 2))
-                SwitchDown();
-        }
+        var y = m_contentRect!.AnchoredPosition.Y;
+        if (y > oldoffsetY && y >= UpThreshold)
+            SwitchUp();
+        else if (y < oldoffsetY && y <= DownThreshold)
+            SwitchDown();
         oldoffsetY = y;
     }
+
+    /// <summary>One switch a frame while the content still lies past a threshold.</summary>
+    void CatchUp()
+    {
+        if (!CanSwitch)
+            return;
+        var y = m_contentRect!.AnchoredPosition.Y;
+        if (y >= UpThreshold)
+            SwitchUp();
+        else if (y <= DownThreshold)
+            SwitchDown();
+    }
+
+    bool CanSwitch => m_contentRect is not null && m_switchDistance > 0 && m_showItemCount > 0 && m_itemRTList.Count >= m_showItemCount;
+
+    float UpThreshold => m_switchDistance * (m_currMoveIndex + 1);
+
+    // One item below the middle entry's place. Measured from the amount, as the counters once were, it moved
+    // with every amount but 8 and could lie above the middle, switching down at once.
+    float DownThreshold => m_switchDistance * (m_currMoveIndex - 1);
 
     /// <summary>The content moved up: the top item goes below the last and shows the next record.</summary>
     void SwitchUp()

@@ -168,7 +168,11 @@ public sealed partial class DupScroll : EventTrigger
             VerticalSlide();
     }
 
-    protected override void OnUpdate() => Update();
+    protected override void OnUpdate()
+    {
+        Update();
+        CatchUp();
+    }
 
     protected override void OnDestroy()
     {
