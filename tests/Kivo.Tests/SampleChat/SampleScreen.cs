@@ -20,7 +20,8 @@ internal sealed class SampleScreen : IDisposable
     readonly XvfbServer xvfb;
     readonly Kivo.ContentServer.ContentServer server;
 
-    public SampleScreen(string mainLua)
+    /// <param name="files">More overlay files, by their path in the package, with their text.</param>
+    public SampleScreen(string mainLua, IReadOnlyDictionary<string, string>? files = null)
     {
         xvfb = XvfbServer.StartOrSkip();
         var package = Path.Combine(root, "package");
@@ -29,6 +30,12 @@ internal sealed class SampleScreen : IDisposable
         Directory.CreateDirectory(Path.Combine(overlay, "Lua"));
         File.WriteAllText(Path.Combine(overlay, "version.txt"), $"version:1.0.0\nurl1:http://127.0.0.1:{port}/\nproduceurl:http://127.0.0.1:{port}/\nfilelist:filelistall.txt\nupdatecount:4\n");
         File.WriteAllText(Path.Combine(overlay, "Lua", "Main.lua"), mainLua);
+        foreach (var (name, text) in files ?? new Dictionary<string, string>())
+        {
+            var path = Path.Combine(overlay, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, text);
+        }
         var repo = Repository.Root;
         var problems = new PackProblems();
         Assert.True(Packer.Pack([Path.Combine(repo, "content"), Path.Combine(repo, "sample", "game"), overlay], package, null, problems), string.Join("\n", problems.Lines));
