@@ -104,8 +104,20 @@ public sealed class RichTextClientTests
 
         // The two labels of the pixel-perfect canvas stand a fraction of a pixel apart on the grid: snapped, they
         // draw the same pixels a whole number of pixels apart.
-        var (dx, dy, worst) = BestMatch(picture, Px(150) - 4, Px(650) - 4, Px(150 + 500), Px(650 + 70), 100);
-        Check(worst <= 12, $"the snapped labels differ by {worst} at best, {dx},{dy} apart");
+        foreach (var (kind, x) in new[] { ("rich", 150), ("inline-sprite", 1100) })
+        {
+            var (dx, dy, worst) = BestMatch(picture, Px(x) - 4, Px(650) - 4, Px(x + 260), Px(650 + 70), 100);
+            Check(worst <= 12, $"the snapped {kind} labels differ by {worst} at best, {dx},{dy} apart");
+        }
+
+        // Underlines run the whole width of what they underline, in either label.
+        foreach (var (kind, y) in new[] { ("rich", 300), ("inline-sprite", 560) })
+        {
+            var words = Pixels.Bounds(picture, SampleScreen.Width, Px(800), Px(y), Px(1700), Px(y + 80), IsText);
+            var band = Pixels.Bounds(picture, SampleScreen.Width, words.Left - 20, words.Bottom - 6, words.Right + 20, words.Bottom + 10, IsUnderline);
+            Check(words.Count > 0 && band.Count > 0 && band.Left <= words.Left + 3 && band.Right >= words.Right - 3,
+                $"the {kind} underline runs from {band.Left} to {band.Right} under words from {words.Left} to {words.Right}");
+        }
 
         // A click on plain underlined text reports nothing, not the link the label showed before; one on a span
         // around an emoji with a target reports that target.
@@ -127,6 +139,8 @@ public sealed class RichTextClientTests
     static bool IsFace(byte r, byte g, byte b) => r > 180 && g > 120 && b < 130 && r - b > 90;
 
     static bool IsText(byte r, byte g, byte b) => r > 200 && g > 200 && b > 200;
+
+    static bool IsUnderline(byte r, byte g, byte b) => r > 200 && g > 150 && g < 225 && b < 60;
 
     /// <summary>
     /// How closely the block at the top left of a region matches the same block <paramref name="rows"/> (give or
@@ -160,14 +174,14 @@ public sealed class RichTextClientTests
     static string Panel()
     {
         var labels = new StringBuilder();
-        void Label(StringBuilder into, string name, float x, float y, int width, int height, string type = "Text")
+        void Label(StringBuilder into, string name, float x, float y, int width, int height, string type = "Text", string more = "")
         {
             if (into.Length > 0)
                 into.Append(',');
             into.Append(CultureInfo.InvariantCulture, $$"""
                 { "name": "{{name}}", "transform": { "type": "RectTransform", "fields": { "AnchorMin": [0, 1], "AnchorMax": [0, 1],
                   "Pivot": [0, 1], "SizeDelta": [{{width}}, {{height}}], "AnchoredPosition": [{{x}}, {{-y}}] } },
-                  "components": [ { "type": "{{type}}", "fields": { "FontSize": 40, "Color": { "R": 1, "G": 1, "B": 1, "A": 1 }, "RaycastTarget": true } } ] }
+                  "components": [ { "type": "{{type}}", "fields": { "FontSize": 40, "Color": { "R": 1, "G": 1, "B": 1, "A": 1 }, "RaycastTarget": true{{more}} } } ] }
                 """);
         }
         Label(labels, "wide", 150, 150, 400, 100);
@@ -176,10 +190,14 @@ public sealed class RichTextClientTests
         Label(labels, "reused", 800, 150, 900, 80);
         Label(labels, "own", 800, 300, 900, 80);
         Label(labels, "sized", 800, 450, 900, 80);
+        Label(labels, "inlie", 800, 560, 900, 80, "InlieText",
+            ", \"Value\": \"<a href=go>linked words</a>\", \"hrefUnderLine\": true, \"hrefUnderLineColor\": { \"R\": 1, \"G\": 0.8, \"B\": 0, \"A\": 1 }");
         var snapped = new StringBuilder();
         // 150 units are 100 pixels; 150.6 are 100.4, and the rows stand 100.4 pixels apart.
         Label(snapped, "snapA", 150, 650, 500, 70);
         Label(snapped, "snapB", 150.6f, 800.6f, 500, 70);
+        Label(snapped, "snapC", 1100, 650, 500, 70, "InlieText", ", \"Value\": \"Il|Il| 0 ab\"");
+        Label(snapped, "snapD", 1100.6f, 800.6f, 500, 70, "InlieText", ", \"Value\": \"Il|Il| 0 ab\"");
         return $$"""
             { "name": "richtest", "transform": { "type": "RectTransform", "fields": { "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0] } },
               "components": [ { "type": "Canvas", "fields": { "OverrideSorting": true } }, { "type": "GraphicRaycaster" },
