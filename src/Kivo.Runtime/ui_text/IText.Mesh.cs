@@ -85,6 +85,7 @@ public sealed partial class IText
         if (glyph.Length < 4)
             return;
         var thickness = glyph[1].Position.Y - glyph[2].Position.Y;
+        var ink = UnderlineInk(glyph);
         foreach (var entry in _underlines)
         {
             if (!entry.show)
@@ -96,19 +97,26 @@ public sealed partial class IText
                 var bottomLeft = new Vector3(box.X, box.Y, 0);
                 Color32 color = entry.color;
                 // The generator's corner order: top left, top right, bottom right, bottom left.
-                SetCorner(0, glyph[0], bottomLeft + new Vector3(0, thickness, 0), color);
-                SetCorner(1, glyph[1], bottomLeft + new Vector3(box.Width, thickness, 0), color);
-                SetCorner(2, glyph[2], bottomLeft + new Vector3(box.Width, 0, 0), color);
-                SetCorner(3, glyph[3], bottomLeft, color);
+                SetCorner(0, glyph[0], bottomLeft + new Vector3(0, thickness, 0), color, ink);
+                SetCorner(1, glyph[1], bottomLeft + new Vector3(box.Width, thickness, 0), color, ink);
+                SetCorner(2, glyph[2], bottomLeft + new Vector3(box.Width, 0, 0), color, ink);
+                SetCorner(3, glyph[3], bottomLeft, color, ink);
                 mesh.AddUIVertexQuad(_tempVerts);
             }
         }
     }
 
-    void SetCorner(int corner, in UIVertex glyph, Vector3 position, Color32 color)
+    void SetCorner(int corner, in UIVertex glyph, Vector3 position, Color32 color, float ink)
     {
         _tempVerts[corner] = glyph;
         _tempVerts[corner].Position = position;
         _tempVerts[corner].Color = color;
+        _tempVerts[corner].Uv0.X = ink;
     }
+
+    /// <summary>
+    /// The middle column of the "_" glyph in the font's atlas. Its bitmap has a clear margin at either side, which,
+    /// stretched along a whole link, would leave the underline short at both ends; its middle is ink throughout.
+    /// </summary>
+    internal static float UnderlineInk(ReadOnlySpan<UIVertex> glyph) => (glyph[0].Uv0.X + glyph[1].Uv0.X) / 2;
 }

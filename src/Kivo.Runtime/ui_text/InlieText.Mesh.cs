@@ -178,11 +178,13 @@ public sealed partial class InlieText
         Color32 color = hrefUnderLineColor;
         // The generator's corner order: top left, top right, bottom right, bottom left.
         Span<Vector3> corners = [start + h, end + h, end, start];
+        var ink = IText.UnderlineInk(glyph);
         for (var i = 0; i < 4; i++)
         {
             m_tempVers[i] = glyph[i];
             m_tempVers[i].Position = corners[i];
             m_tempVers[i].Color = color;
+            m_tempVers[i].Uv0.X = ink;
         }
         mesh.AddUIVertexQuad(m_tempVers);
     }
