@@ -36,8 +36,8 @@ public sealed partial class DupScroll
 
     float UpThreshold => m_switchDistance * (m_currMoveIndex + 1);
 
-    // One item below the middle entry's place. Measured from the amount, as the counters once were, it moved
-    // with every amount but 8 and could lie above the middle, switching down at once.
+    // One item below the middle entry's place, like the threshold above it. Taken from the amount instead, it
+    // would stand anywhere but here for every amount but 8, up to above the middle, and switch down at once.
     float DownThreshold => m_switchDistance * (m_currMoveIndex - 1);
 
     /// <summary>The content moved up: the top item goes below the last and shows the next record.</summary>
@@ -50,9 +50,7 @@ public sealed partial class DupScroll
         first.AnchoredPosition = new Vector2(last.AnchoredPosition.X, last.AnchoredPosition.Y - m_itemDistance);
         Rotate(m_itemRTList, up: true);
         Rotate(m_itemChildrenList, up: true);
-        m_amount++;
         m_currMoveIndex++;
-        m_maxMoveIndex++;
         MyOnSwich(m_itemRTList.Count - 1, m_currMoveIndex);
     }
 
@@ -66,9 +64,7 @@ public sealed partial class DupScroll
         last.AnchoredPosition = new Vector2(first.AnchoredPosition.X, first.AnchoredPosition.Y + m_itemDistance);
         Rotate(m_itemRTList, up: false);
         Rotate(m_itemChildrenList, up: false);
-        m_amount--;
         m_currMoveIndex--;
-        m_maxMoveIndex--;
         MyOnSwich(0, m_currMoveIndex);
     }
 

@@ -53,7 +53,6 @@ public sealed partial class LoopScorll
         fromStart = MoveWindow(fromStart, range);
         var first = windowStart + (int)MathF.Floor(fromStart / oneChildSize) - 1;
         var wanted = Math.Clamp(first, 0, dataCount - pool);
-        oldValue = f;
         if (Math.Abs(wanted - nMinIndex) >= pool)
         {
             for (var i = 0; i < pool; i++)

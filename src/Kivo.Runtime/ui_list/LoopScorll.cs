@@ -57,7 +57,6 @@ public sealed partial class LoopScorll : Component
 
     float oneChildSize;
     float ViewSize;
-    float oldValue;
 
     /// <summary>The node's list, added when missing, with its line callback set; nil for no node.</summary>
     public static LoopScorll? Get(Node? obj, OnLineChange? callBack)
