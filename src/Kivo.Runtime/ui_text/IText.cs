@@ -108,14 +108,25 @@ public sealed partial class IText : Text, IPointerClickHandler
     [Script]
     public static void SetGlobalClickCallback(LuaFunction? luafunc) => m_luafunc = luafunc;
 
-    /// <summary>A label made before the shared emoji material had loaded takes it as soon as it has.</summary>
+    /// <summary>
+    /// The shared emoji material once it has loaded, so that a label without a material of its own, or given back
+    /// its default after a grey, still draws its emoji.
+    /// </summary>
+    public override Material DefaultMaterial => _textMaterial is { IsDestroyed: false } shared ? shared : base.DefaultMaterial;
+
+    /// <summary>A label made before the shared emoji material had loaded draws with it as soon as it has.</summary>
     protected override void OnUpdate()
     {
-        if (waitsForMaterial)
-            waitsForMaterial = !TakeSharedMaterial();
+        if (!waitsForMaterial)
+            return;
+        _textMaterial ??= FindMaterial();
+        if (_textMaterial is null)
+            return;
+        waitsForMaterial = false;
+        SetMaterialDirty();
     }
 
-    /// <summary>Draws with the shared emoji material once it is loaded; false while it is not.</summary>
+    /// <summary>Draws with the shared emoji material when it is loaded; false while it is not.</summary>
     bool TakeSharedMaterial()
     {
         _textMaterial ??= FindMaterial();

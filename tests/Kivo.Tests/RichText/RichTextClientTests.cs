@@ -46,13 +46,19 @@ public sealed class RichTextClientTests
             sized.text = "[smile|40] 你好 hello there"
             local width, height = sized.preferredWidth, sized.preferredHeight
             for _, path in ipairs({ "snapA", "snapB" }) do rich(panel, path, "Il|Il| 0 ab") end
+            -- Greyed and given its colours back, a label draws its emoji again.
+            local greyed = rich(panel, "greyed", "[smile|60]")
+            LuaCallKivo.SetTextGray(greyed, nil)
             local frames = 0
             UpdateBeat:Add(function()
               frames = frames + 1
+              if frames == 20 then
+                LuaCallKivo.CancelTextGray(greyed, nil)
+              end
               if frames == 3 then
                 reused.text = "<material=u>plain words here</material>"
                 print(string.format("rich: sizes %.2f %.2f then %.2f %.2f", width, height, sized.preferredWidth, sized.preferredHeight))
-              elseif frames == 30 then
+              elseif frames == 40 then
                 print("rich: ready")
               end
             end)
@@ -101,6 +107,7 @@ public sealed class RichTextClientTests
             Check(columns >= 0.85 * (face.Right - face.Left), $"{name}: face in {columns} of {face.Right - face.Left} columns");
         }
         Check(Pixels.Count(picture, SampleScreen.Width, 940, 490, 1140, 700, IsFace) > 0.5 * 60 * 60, "the run's first label shows no emoji");
+        Check(Pixels.Count(picture, SampleScreen.Width, Px(800), Px(680), Px(1000), Px(770), IsFace) > 0.5 * 40 * 40, "a label given its colours back shows no emoji");
 
         // The two labels of the pixel-perfect canvas stand a fraction of a pixel apart on the grid: snapped, they
         // draw the same pixels a whole number of pixels apart.
@@ -190,6 +197,7 @@ public sealed class RichTextClientTests
         Label(labels, "reused", 800, 150, 900, 80);
         Label(labels, "own", 800, 300, 900, 80);
         Label(labels, "sized", 800, 450, 900, 80);
+        Label(labels, "greyed", 800, 680, 300, 80);
         Label(labels, "inlie", 800, 560, 900, 80, "InlieText",
             ", \"Value\": \"<a href=go>linked words</a>\", \"hrefUnderLine\": true, \"hrefUnderLineColor\": { \"R\": 1, \"G\": 0.8, \"B\": 0, \"A\": 1 }");
         var snapped = new StringBuilder();
