@@ -34,9 +34,7 @@ local function fill(item, sign, index)
   local line = lines[index + 1]
   local label = IText.Get(item.Transform:Find("text").Node)
   local shown = string.format("<color=%s>%s</color>: %s", NAME_COLOR, line.from, line.text)
-  label.text = shown
-  -- A label parses a new text when it is next drawn; setting it again parses it now, so that the height
-  -- measured below is this text's.
+  -- Setting the text parses it, so the height measured below is already this text's.
   label.text = shown
   label.clickCallBack = function(target) onLink(target) end
   LuaCallKivo.SetSizeDelta(item, LINE_WIDTH, math.ceil(label.preferredHeight) + 24)

@@ -228,16 +228,23 @@ public class Text : MaskableGraphic, ILayoutElement
         }
     }
 
-    /// <summary>Adds the generated quads, scaled to layout units; the closing quad is not drawn.</summary>
-    protected void AddQuads(MeshBuilder mesh, ReadOnlySpan<UIVertex> vertices, float unitsPerPixel)
+    /// <summary>
+    /// Adds the generated quads, scaled to layout units and, on a canvas that snaps to pixels, moved so that the
+    /// first lands on a whole pixel; the closing quad is not drawn.
+    /// </summary>
+    void AddQuads(MeshBuilder mesh, ReadOnlySpan<UIVertex> vertices, float unitsPerPixel)
     {
         var drawn = vertices.Length - 4;
+        if (drawn <= 0)
+            return;
+        var first = new Vector2(vertices[0].Position.X, vertices[0].Position.Y) * unitsPerPixel;
+        var shift = new Vector3(PixelAdjustPoint(first) - first, 0);
         for (var i = 0; i + 3 < drawn; i += 4)
         {
             for (var q = 0; q < 4; q++)
             {
                 quad[q] = vertices[i + q];
-                quad[q].Position *= unitsPerPixel;
+                quad[q].Position = (quad[q].Position * unitsPerPixel) + shift;
             }
             mesh.AddUIVertexQuad(quad);
         }

@@ -5,27 +5,40 @@ namespace Kivo.Runtime.Lists;
 public sealed partial class DupScroll
 {
     /// <summary>
-    /// Switches once for every item height the content has moved past the current thresholds. A fling can carry
-    /// the content more than one item in a frame; switching once per change would leave the middle behind.
+    /// Switches once when the content has moved past the item above or below the middle entry's place, whatever the
+    /// amount. A fling that carries the content past several items in one change is caught up one switch a frame.
     /// </summary>
     void VerticalSlide()
     {
-        if (m_contentRect is null || m_switchDistance <= 0 || m_itemRTList.Count < m_showItemCount || m_showItemCount == 0)
+        if (!CanSwitch)
             return;
-        var y = m_contentRect.AnchoredPosition.Y;
-        var d = m_switchDistance;
-        if (y > oldoffsetY)
-        {
-            while (y >= d * (m_currMoveIndex + 1))
-                SwitchUp();
-        }
-        else if (y < oldoffsetY)
-        {
-            while (y <= d * (m_maxMoveIndex - 2))
-                SwitchDown();
-        }
+        var y = m_contentRect!.AnchoredPosition.Y;
+        if (y > oldoffsetY && y >= UpThreshold)
+            SwitchUp();
+        else if (y < oldoffsetY && y <= DownThreshold)
+            SwitchDown();
         oldoffsetY = y;
     }
+
+    /// <summary>One switch a frame while the content still lies past a threshold.</summary>
+    void CatchUp()
+    {
+        if (!CanSwitch)
+            return;
+        var y = m_contentRect!.AnchoredPosition.Y;
+        if (y >= UpThreshold)
+            SwitchUp();
+        else if (y <= DownThreshold)
+            SwitchDown();
+    }
+
+    bool CanSwitch => m_contentRect is not null && m_switchDistance > 0 && m_showItemCount > 0 && m_itemRTList.Count >= m_showItemCount;
+
+    float UpThreshold => m_switchDistance * (m_currMoveIndex + 1);
+
+    // One item below the middle entry's place, like the threshold above it. Taken from the amount instead, it
+    // would stand anywhere but here for every amount but 8, up to above the middle, and switch down at once.
+    float DownThreshold => m_switchDistance * (m_currMoveIndex - 1);
 
     /// <summary>The content moved up: the top item goes below the last and shows the next record.</summary>
     void SwitchUp()
@@ -37,9 +50,7 @@ public sealed partial class DupScroll
         first.AnchoredPosition = new Vector2(last.AnchoredPosition.X, last.AnchoredPosition.Y - m_itemDistance);
         Rotate(m_itemRTList, up: true);
         Rotate(m_itemChildrenList, up: true);
-        m_amount++;
         m_currMoveIndex++;
-        m_maxMoveIndex++;
         MyOnSwich(m_itemRTList.Count - 1, m_currMoveIndex);
     }
 
@@ -53,9 +64,7 @@ public sealed partial class DupScroll
         last.AnchoredPosition = new Vector2(first.AnchoredPosition.X, first.AnchoredPosition.Y + m_itemDistance);
         Rotate(m_itemRTList, up: false);
         Rotate(m_itemChildrenList, up: false);
-        m_amount--;
         m_currMoveIndex--;
-        m_maxMoveIndex--;
         MyOnSwich(0, m_currMoveIndex);
     }
 

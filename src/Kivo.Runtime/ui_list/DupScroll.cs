@@ -36,7 +36,6 @@ public sealed partial class DupScroll : EventTrigger
     int m_amount;
     readonly List<List<Node>> m_itemChildrenList = [];
     int m_currMoveIndex;
-    int m_maxMoveIndex;
     float m_switchDistance;
     float m_itemDistance;
     ScrollView? m_scrollRect;
@@ -108,7 +107,6 @@ public sealed partial class DupScroll : EventTrigger
             throw new InvalidOperationException("item's obj is null.");
         if (m_itemRTList.Count < m_showItemCount)
             throw new InvalidOperationException("the carousel shows " + m_showItemCount + " items but its content has " + m_itemRTList.Count);
-        m_maxMoveIndex = m_amount - m_showItemCount;
         m_switchDistance = m_itemDistance = UIObjects.EnsureRect(m_itemObj).SizeDelta.Y;
         m_contentRect.SizeDelta = m_contentRect.SizeDelta with { Y = m_itemDistance * m_showItemCount };
         // Laid out at once, so that the middle entry shows large before the first scroll.
@@ -168,7 +166,11 @@ public sealed partial class DupScroll : EventTrigger
             VerticalSlide();
     }
 
-    protected override void OnUpdate() => Update();
+    protected override void OnUpdate()
+    {
+        Update();
+        CatchUp();
+    }
 
     protected override void OnDestroy()
     {

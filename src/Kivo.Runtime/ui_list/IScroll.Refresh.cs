@@ -35,9 +35,15 @@ public abstract partial class IScroll
     public void Refresh(int startIndex, Action? refreshOver)
     {
         moveToIndex = -1;
+        this.refreshOver = refreshOver;
+        Rebuild(startIndex);
+    }
+
+    /// <summary>Pools every live item and empties the content; the per-frame step then fills it from <paramref name="startIndex"/>.</summary>
+    void Rebuild(int startIndex)
+    {
         RecycleAll();
         ResetContentRect();
-        this.refreshOver = refreshOver;
         headIndex = Math.Max(0, startIndex);
         lastContentPos = Content.AnchoredPosition;
     }

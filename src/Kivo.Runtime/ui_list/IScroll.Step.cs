@@ -19,9 +19,17 @@ public abstract partial class IScroll
         switch (GetOffset())
         {
             case 0:
-                if (end is null || CheckPositiveCreate(end, limitValue))
-                    CreateItem(headIndex + n, n, positive: false);
-                if (head is not null && CheckReverseCreate(head, limitValue) && CreateItem(headIndex - 1, 0, positive: true) is not null)
+                if (head is not null && end is not null && moveToIndex == -1 && LeftBehind(head, end))
+                {
+                    JumpToView(head, end, n);
+                    break;
+                }
+                TrimEnds();
+                var last = GetContainer(-1);
+                if (last is null || CheckPositiveCreate(last, limitValue))
+                    CreateItem(headIndex + LiveCount, LiveCount, positive: false);
+                var first = GetContainer(0);
+                if (first is not null && CheckReverseCreate(first, limitValue) && CreateItem(headIndex - 1, 0, positive: true) is not null)
                     headIndex--;
                 break;
             case -1:
@@ -45,10 +53,51 @@ public abstract partial class IScroll
         lastContentPos = Content.AnchoredPosition;
         if (LiveCount == n && moveToIndex != -1)
             CheckMove();
-        if (head is { Node.IsDestroyed: false })
+        if (head is { Node.IsDestroyed: false } && head.Parent == Content)
             SetHerfToClick(head, !CheckPositiveRemove(head, 0));
-        if (end is { Node.IsDestroyed: false })
+        if (end is { Node.IsDestroyed: false } && end.Parent == Content)
             SetHerfToClick(end, !CheckReverseRemove(end, 0));
+    }
+
+    /// <summary>
+    /// While the content stands still, pools an item at either end that lies past the margin, one a frame at each
+    /// end like the rest of the step. The spacing is added to the margin so that an item just made against the
+    /// margin is never taken back in the next frame.
+    /// </summary>
+    void TrimEnds()
+    {
+        var keep = limitValue + spacing;
+        if (LiveCount > 1 && GetContainer(0) is { } head && CheckPositiveRemove(head, keep))
+        {
+            RecycleItem(head.Node);
+            headIndex++;
+        }
+        if (LiveCount > 1 && GetContainer(-1) is { } end && CheckReverseRemove(end, keep))
+            RecycleItem(end.Node);
+    }
+
+    /// <summary>Whether every live item lies past the margin on one side: the content moved further than the
+    /// list could follow at one item a frame.</summary>
+    bool LeftBehind(RectTransform head, RectTransform end) =>
+        CheckPositiveRemove(end, limitValue) || CheckReverseRemove(head, limitValue);
+
+    /// <summary>
+    /// Builds the list again from the entry that the view has reached, counted from the live items at their mean
+    /// length, instead of walking the items there one a frame while the view shows nothing.
+    /// </summary>
+    void JumpToView(RectTransform head, RectTransform end, int n)
+    {
+        var view = Viewport.Rect;
+        var rmin = GetReference(view.Min);
+        var rmax = GetReference(view.Max);
+        var lo = Math.Min(GetMinOffset(head), GetMinOffset(end));
+        var hi = Math.Max(GetMaxOffset(head), GetMaxOffset(end));
+        var stride = Math.Max(1f, (hi - lo + spacing) / n);
+        var gap = Math.Max(rmin - hi, lo - rmax);
+        double passed = CheckPositiveRemove(end, limitValue)
+            ? headIndex + n + Math.Floor(gap / stride)
+            : headIndex - Math.Ceiling((gap + rmax - rmin) / stride);
+        Rebuild((int)Math.Clamp(passed, 0, int.MaxValue - 1));
     }
 
     /// <summary>

@@ -4,6 +4,30 @@ namespace Kivo.Runtime.Lists;
 
 public sealed partial class LoopScorll
 {
+    // A content longer than this is not laid out whole: the engine keeps rect values within ten million units,
+    // and far from zero a float can no longer place a line on a whole pixel.
+    const float MaxContentLength = 1_000_000f;
+
+    /// <summary>The data index at the content's start. A long list's content spans a window of the data, which
+    /// moves along under the view as it nears either end.</summary>
+    int windowStart;
+
+    /// <summary>Length of a line along the axis the content is sized on.</summary>
+    float LineLength => scrollRect is { Vertical: false } ? childSize.X : childSize.Y;
+
+    /// <summary>How many lines the content spans: all of them, or a window as long as a content may be.</summary>
+    int WindowCount
+    {
+        get
+        {
+            var line = LineLength;
+            if (line <= 0)
+                return dataCount;
+            var fits = Math.Max(listChildren.Count + 1, (int)(MaxContentLength / line));
+            return Math.Min(dataCount, fits);
+        }
+    }
+
     /// <summary>
     /// Brings the pool to the lines the scroll position needs. The first line shown is worked out from the position
     /// itself, never from a sum of past movements, so the lines cover the viewport however the view was scrolled.
@@ -25,10 +49,10 @@ public sealed partial class LoopScorll
         if (range <= 0)
             return;
         // Distance scrolled from the end where index 0 lies.
-        var fromStart = isVertial != isReversion ? 1 - f : f;
-        var first = (int)MathF.Floor(range * fromStart / oneChildSize) - 1;
+        var fromStart = range * (isVertial != isReversion ? 1 - f : f);
+        fromStart = MoveWindow(fromStart, range);
+        var first = windowStart + (int)MathF.Floor(fromStart / oneChildSize) - 1;
         var wanted = Math.Clamp(first, 0, dataCount - pool);
-        oldValue = f;
         if (Math.Abs(wanted - nMinIndex) >= pool)
         {
             for (var i = 0; i < pool; i++)
@@ -51,9 +75,36 @@ public sealed partial class LoopScorll
         }
     }
 
+    /// <summary>
+    /// Within a quarter of the window's length of either end, and with data beyond it, moves the window by half its
+    /// length and the content the other way, so that nothing moves on screen; gives the distance from the window's
+    /// start afterwards.
+    /// </summary>
+    float MoveWindow(float fromStart, float range)
+    {
+        var count = WindowCount;
+        if (count >= dataCount || scrollRect is not { } view)
+            return fromStart;
+        var quarter = count * oneChildSize / 4;
+        var lines = 0;
+        if (fromStart > range - quarter)
+            lines = Math.Min(count / 2, dataCount - count - windowStart);
+        else if (fromStart < quarter)
+            lines = -Math.Min(count / 2, windowStart);
+        if (lines == 0)
+            return fromStart;
+        var before = GetPosition(windowStart);
+        windowStart += lines;
+        view.ShiftContent(before - GetPosition(windowStart - lines));
+        for (var index = nMinIndex; index <= nMaxIndex && index < dataCount; index++)
+            listChildren[index % listChildren.Count].AnchoredPosition = GetPosition(index);
+        return fromStart - (lines * oneChildSize);
+    }
+
     /// <summary>Lays the pool on indices 0 onwards, hiding lines past the data; the scripts fill these lines themselves.</summary>
     void LayOutFirst()
     {
+        nMinIndex = 0;
         for (var i = 0; i < listChildren.Count; i++)
         {
             var line = listChildren[i];
@@ -81,10 +132,13 @@ public sealed partial class LoopScorll
         changeCallback?.Invoke(line.Node, index);
     }
 
+    /// <summary>Where the line of a data index stands in the content, which spans the window's lines.</summary>
     Vector2 GetPosition(int i)
     {
+        var j = i - windowStart;
+        var count = WindowCount;
         if (isVertial)
-            return new Vector2(0, isReversion ? childSize.Y * (i + 1 - dataCount) : -childSize.Y * i);
-        return new Vector2(isReversion ? childSize.X * (dataCount - 1 - i) : childSize.X * i, 0);
+            return new Vector2(0, isReversion ? childSize.Y * (j + 1 - count) : -childSize.Y * j);
+        return new Vector2(isReversion ? childSize.X * (count - 1 - j) : childSize.X * j, 0);
     }
 }

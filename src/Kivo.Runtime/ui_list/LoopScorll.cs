@@ -57,7 +57,6 @@ public sealed partial class LoopScorll : Component
 
     float oneChildSize;
     float ViewSize;
-    float oldValue;
 
     /// <summary>The node's list, added when missing, with its line callback set; nil for no node.</summary>
     public static LoopScorll? Get(Node? obj, OnLineChange? callBack)
@@ -110,23 +109,25 @@ public sealed partial class LoopScorll : Component
         SetAxisAnchors(content);
     }
 
-    /// <summary>Sets the number of entries, sizes the content for them and lays the lines out.</summary>
+    /// <summary>
+    /// Sets the number of entries, sizes the content for them and lays the lines out: on the first indices, and then,
+    /// when the view is scrolled, on those it shows, telling the scripts of each line moved there.
+    /// </summary>
     public void UpdateChildCount(int nCount, bool isInit)
     {
         scrollRect ??= Node.GetComponent<ScrollView>();
         dataCount = Math.Max(0, nCount);
-        if (contentRect is { } content && scrollRect is { } view)
+        if (contentRect is not { } content || scrollRect is not { } view)
         {
-            content.SizeDelta = view.Vertical
-                ? content.SizeDelta with { Y = childSize.Y * dataCount }
-                : content.SizeDelta with { X = childSize.X * dataCount };
-            if (isInit)
-            {
-                OnMoved(isVertial ? view.VerticalNormalizedPosition : view.HorizontalNormalizedPosition);
-                return;
-            }
+            LayOutFirst();
+            return;
         }
-        LayOutFirst();
+        windowStart = Math.Clamp(windowStart, 0, dataCount - WindowCount);
+        var length = LineLength * WindowCount;
+        content.SizeDelta = view.Vertical ? content.SizeDelta with { Y = length } : content.SizeDelta with { X = length };
+        if (!isInit)
+            LayOutFirst();
+        OnMoved(isVertial ? view.VerticalNormalizedPosition : view.HorizontalNormalizedPosition);
     }
 
     /// <summary>Puts the content back at the start of the list; the lines stay where they are until the next movement.</summary>
@@ -135,6 +136,16 @@ public sealed partial class LoopScorll : Component
         if (scrollRect is not { } view || contentRect is not { } content)
             return;
         SetAxisAnchors(content);
+        if (windowStart != 0)
+        {
+            // The start lies in the first window: the lines move with it, to be brought along by the scroll below.
+            windowStart = 0;
+            foreach (var line in listChildren)
+            {
+                if (int.TryParse(line.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var index))
+                    line.AnchoredPosition = GetPosition(index);
+            }
+        }
         if (view.Vertical)
         {
             view.Horizontal = false;

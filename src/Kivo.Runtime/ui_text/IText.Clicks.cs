@@ -55,7 +55,11 @@ public sealed partial class IText
         {
             if (!LinkBoxes.Contains(entry.boxes, local))
                 continue;
-            Report(links && entry is HrefInfo link ? link.url : entry.url);
+            var url = links && entry is HrefInfo link ? link.url : entry.url;
+            // Plain underlined text is no link: a click on it reports nothing.
+            if (!links && url.Length == 0)
+                continue;
+            Report(url);
             return true;
         }
         return false;

@@ -50,9 +50,9 @@ public sealed partial class IText
     {
         var spaced = value.Replace(' ', '\u3000');
         InitData();
-        if (string.Equals(Value, m_lasttext, StringComparison.Ordinal))
+        if (string.Equals(value, m_lasttext, StringComparison.Ordinal))
             return;
-        m_lasttext = Value;
+        m_lasttext = value;
         _builder.Clear();
         _emojis.Clear();
         _emojiOrder.Clear();

@@ -35,13 +35,28 @@ public sealed partial class IText
                         startIndex = 4 * spanStart,
                         endIndex = 4 * nextClose - 1,
                         color = color,
-                        url = _matchResult.url,
+                        url = LinkWithin(4 * spanStart, 4 * nextClose - 1),
                     });
                     resume = nextClose + EffectClose.Length;
                 }
             }
             at = resume < text.Length ? text.IndexOf(EffectOpen, resume, StringComparison.Ordinal) : -1;
         }
+    }
+
+    /// <summary>
+    /// The target of the last link, emoji or image with a target inside a span, which a click on the span's plain
+    /// text reports; "" when the span holds none. A tag outside the span, or from an earlier text, is not its own.
+    /// </summary>
+    string LinkWithin(int startIndex, int endIndex)
+    {
+        var url = string.Empty;
+        foreach (var link in _hrefs)
+        {
+            if (link.startIndex >= startIndex && link.endIndex <= endIndex)
+                url = link.url;
+        }
+        return url;
     }
 
     bool TryOpening(string text, int at, out int spanStart, out Kivo.Engine.Rendering.Color color)

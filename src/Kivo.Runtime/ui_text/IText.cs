@@ -11,8 +11,8 @@ namespace Kivo.Runtime.UIText;
 
 /// <summary>
 /// The rich-text label: bracket tags in its text become emoji from the shared animated atlas, links, inline
-/// textures and custom-fill boxes, and &lt;material=u&gt; spans are underlined. Parsing happens when the
-/// stored text differs from the one parsed last, at the mesh rebuild.
+/// textures and custom-fill boxes, and &lt;material=u&gt; spans are underlined. A text is parsed when it
+/// differs from the one parsed last: as it is set, and again at a mesh rebuild only if it changed since.
 /// </summary>
 public sealed partial class IText : Text, IPointerClickHandler
 {
@@ -32,6 +32,7 @@ public sealed partial class IText : Text, IPointerClickHandler
     readonly UIVertex[] _tempVerts = new UIVertex[4];
     readonly MatchResult _matchResult = new();
     string _outputText = string.Empty;
+    bool waitsForMaterial;
 
     /// <summary>Default colour of links and underlines; authored UI may give it one.</summary>
     public Color underlinecoolor = new(0, 0, 0, 0);
@@ -51,6 +52,7 @@ public sealed partial class IText : Text, IPointerClickHandler
         get => Value;
         set
         {
+            // Parsed before it is stored, so that the preferred sizes measure the new text at once.
             ParseText(value ?? string.Empty);
             Value = value ?? string.Empty;
         }
@@ -98,15 +100,41 @@ public sealed partial class IText : Text, IPointerClickHandler
             return null;
         }
         var label = Convert(obj, plain);
-        _textMaterial ??= FindMaterial();
-        if (_textMaterial is not null)
-            label.Material = _textMaterial;
+        label.waitsForMaterial = !label.TakeSharedMaterial();
         return label;
     }
 
     /// <summary>Replaces the process-wide function told of every click on a label's link or image.</summary>
     [Script]
     public static void SetGlobalClickCallback(LuaFunction? luafunc) => m_luafunc = luafunc;
+
+    /// <summary>
+    /// The shared emoji material once it has loaded, so that a label without a material of its own, or given back
+    /// its default after a grey, still draws its emoji.
+    /// </summary>
+    public override Material DefaultMaterial => _textMaterial is { IsDestroyed: false } shared ? shared : base.DefaultMaterial;
+
+    /// <summary>A label made before the shared emoji material had loaded draws with it as soon as it has.</summary>
+    protected override void OnUpdate()
+    {
+        if (!waitsForMaterial)
+            return;
+        _textMaterial ??= FindMaterial();
+        if (_textMaterial is null)
+            return;
+        waitsForMaterial = false;
+        SetMaterialDirty();
+    }
+
+    /// <summary>Draws with the shared emoji material when it is loaded; false while it is not.</summary>
+    bool TakeSharedMaterial()
+    {
+        _textMaterial ??= FindMaterial();
+        if (_textMaterial is null)
+            return false;
+        Material = _textMaterial;
+        return true;
+    }
 
     protected override void OnCreate()
     {

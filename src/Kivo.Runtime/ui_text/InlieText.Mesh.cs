@@ -27,13 +27,14 @@ public sealed partial class InlieText
         var verts = CachedTextGenerator.Vertices;
         var drawn = Math.Max(0, verts.Length - 4);
         var unitsPerPixel = 1f / scale;
+        var shift = new Vector3(RoundingOffset(), 0);
         for (var i = 0; i < drawn; i++)
         {
             var q = i & 3;
             m_tempVers[q] = verts[i];
             if (IsBlanked(i))
                 m_tempVers[q].Uv0 = Vector2.Zero;
-            m_tempVers[q].Position *= unitsPerPixel;
+            m_tempVers[q].Position = (m_tempVers[q].Position * unitsPerPixel) + shift;
             if (q == 3)
                 mesh.AddUIVertexQuad(m_tempVers);
         }
@@ -45,6 +46,19 @@ public sealed partial class InlieText
             LinkBoxes.Measure(vertsTemp, vertsTemp.Count, link.startIndex, link.endIndex, link.boxes, CachedTextGenerator.Lines);
         if (hrefUnderLine)
             AddUnderlines(mesh, settings);
+    }
+
+    /// <summary>
+    /// How far the text moves so that the corner it is aligned to lands on a whole pixel; the sprites and link
+    /// boxes are taken from the moved vertices and move with it.
+    /// </summary>
+    Vector2 RoundingOffset()
+    {
+        var rect = RectTransform.Rect;
+        var column = (int)Alignment % 3;
+        var row = (int)Alignment / 3;
+        var reference = new Vector2(column == 2 ? rect.XMax : rect.X, row == 2 ? rect.Y : rect.YMax);
+        return PixelAdjustPoint(reference) - reference;
     }
 
     /// <summary>Whether vertex <paramref name="i"/> belongs to a sprite or space placeholder, which draws nothing.
@@ -167,11 +181,13 @@ public sealed partial class InlieText
         Color32 color = hrefUnderLineColor;
         // The generator's corner order: top left, top right, bottom right, bottom left.
         Span<Vector3> corners = [start + h, end + h, end, start];
+        var ink = IText.UnderlineInk(glyph);
         for (var i = 0; i < 4; i++)
         {
             m_tempVers[i] = glyph[i];
             m_tempVers[i].Position = corners[i];
             m_tempVers[i].Color = color;
+            m_tempVers[i].Uv0.X = ink;
         }
         mesh.AddUIVertexQuad(m_tempVers);
     }

@@ -29,6 +29,7 @@ public sealed class PooledListTests
         content.AnchorMax = new Vector2(1, 1);
         content.Pivot = new Vector2(0, 1);
         content.SizeDelta = new Vector2(0, 100);
+        content.AnchoredPosition = Vector2.Zero;
         view.Content = content;
         view.Viewport = viewport;
         var line = UIObjects.CreateNode("line", content);
@@ -51,8 +52,10 @@ public sealed class PooledListTests
         list.changeCallback = (line, index) => shown[line] = index;
         list.InitChildren();
         Assert.Equal(8, list.Lines.Count);  // ceil(450 / 100) + 3
+        // Sized with the content at its top, which is the far end of a reversed list: the lines show what is in view.
         list.UpdateChildCount(1000, isInit: false);
-        Assert.Equal("000", list.Lines[0].Name);
+        Assert.Equal(reversed ? "992" : "000", list.Lines[0].Name);
+        Covered();
 
         var random = new Random(7);
         var position = reversed ? 0f : 1f;
@@ -61,6 +64,13 @@ public sealed class PooledListTests
             // Movements of odd sizes both ways, which leave remainders of a line each time.
             position = Math.Clamp(position + (((float)random.NextDouble() - 0.5f) * 0.004f), 0f, 1f);
             view.VerticalNormalizedPosition = position;
+            Covered();
+        }
+        view.VerticalNormalizedPosition = reversed ? 1 : 0;
+        Assert.Contains(list.Lines, line => line.Name == "999");
+
+        void Covered()
+        {
             var top = content.LocalPosition.Y;  // how far the content is scrolled up past the viewport's top
             for (var y = 0f; y < 450; y += 25)
             {
@@ -72,8 +82,66 @@ public sealed class PooledListTests
                 Assert.True(line.Node.ActiveSelf);
             }
         }
-        view.VerticalNormalizedPosition = reversed ? 1 : 0;
-        Assert.Contains(list.Lines, line => line.Name == "999");
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void A_list_too_long_for_one_content_reaches_both_ends_with_its_lines_in_order(bool vertical, bool reversed)
+    {
+        var (scene, view, content, _) = Build();
+        using var _scene = scene;
+        view.Horizontal = !vertical;
+        view.Vertical = vertical;
+        var list = LoopScorll.Get(view.Node, null)!;
+        list.isReversion = reversed;
+        list.childSize = new Vector2(100, 100);
+        list.InitChildren();
+        list.UpdateChildCount(1_000_000, isInit: false);
+        Assert.True((vertical ? content.SizeDelta.Y : content.SizeDelta.X) <= 1_000_000);
+
+        // From the end where index 0 lies to the other end and back, a jump to the content's far end at a time.
+        var start = (vertical != reversed) ? 1f : 0f;
+        foreach (var (target, last) in new[] { (1 - start, 999_999), (start, 0) })
+        {
+            var reached = false;
+            for (var jump = 0; jump < 1000 && !reached; jump++)
+            {
+                if (vertical)
+                    view.VerticalNormalizedPosition = target;
+                else
+                    view.HorizontalNormalizedPosition = target;
+                reached = InOrder(list, content, vertical).Contains(last);
+            }
+            Assert.True(reached, $"index {last} never came into view");
+        }
+    }
+
+    /// <summary>The indices shown across the viewport, checking that each point shows a line a whole number of
+    /// lines on from the one before it, in the list's order.</summary>
+    static List<int> InOrder(LoopScorll list, RectTransform content, bool vertical)
+    {
+        var shown = new List<int>();
+        var length = vertical ? 450 : 300;
+        var step = list.isReversion ? -1 : 1;
+        for (var along = 0; along < length; along += 25)
+        {
+            var line = list.Lines.Single(l => l.Node.ActiveSelf && Covers(l, content, vertical, along));
+            var index = int.Parse(line.Name, System.Globalization.CultureInfo.InvariantCulture);
+            if (shown.Count > 0)
+                Assert.Contains(index - shown[^1], new[] { 0, step });
+            shown.Add(index);
+        }
+        return shown;
+    }
+
+    /// <summary>Whether a line covers the point <paramref name="along"/> units into the viewport from its top or left.</summary>
+    static bool Covers(RectTransform line, RectTransform content, bool vertical, float along)
+    {
+        var start = vertical ? -(line.AnchoredPosition.Y + content.LocalPosition.Y) : line.AnchoredPosition.X + content.LocalPosition.X;
+        return start <= along && along < start + 100;
     }
 
     [Fact]
@@ -158,7 +226,8 @@ public sealed class PooledListTests
         Assert.False(content.GetChild(6).Node.ActiveSelf);
         list.UpdateChildCount(50, isInit: false);
         Assert.Equal(200 * 50, content.SizeDelta.X);
-        Assert.Empty(shown);
+        // With the content at its left, which is the far end of a reversed list, the lines were moved there.
+        Assert.Equal(reversed, shown.Count > 0);
 
         var random = new Random(3);
         var position = reversed ? 1f : 0f;

@@ -21,6 +21,7 @@ public sealed class Canvas : Component, IDrawSource
     bool overrideSorting;
     float scaleFactor = 1f;
     float referencePixelsPerUnit = 100f;
+    bool pixelPerfect;
 
     [NotCopied]
     CanvasBatcher? batcher;
@@ -88,6 +89,27 @@ public sealed class Canvas : Component, IDrawSource
     {
         get => IsRootCanvas ? scaleFactor : RootCanvas.ScaleFactor;
         set => scaleFactor = float.IsFinite(value) && value > 1e-4f ? Math.Min(value, 1e4f) : 1f;
+    }
+
+    /// <summary>Labels under this canvas snap their text to whole screen pixels, so that glyphs stay sharp.</summary>
+    public bool PixelPerfect
+    {
+        get => pixelPerfect;
+        set => pixelPerfect = value;
+    }
+
+    /// <summary>Whether this canvas or one above it is pixel-perfect; a world canvas never is.</summary>
+    public bool SnapsToPixels
+    {
+        get
+        {
+            for (var canvas = this; canvas is not null; canvas = canvas.ParentCanvas)
+            {
+                if (canvas.pixelPerfect)
+                    return RootCanvas.renderMode != RenderMode.WorldSpace;
+            }
+            return false;
+        }
     }
 
     public float ReferencePixelsPerUnit

@@ -95,6 +95,20 @@ public partial class ScrollView : Component, IInitializePotentialDragHandler, IB
 
     public void StopMovement() => velocity = Vector2.Zero;
 
+    /// <summary>
+    /// Moves the content by <paramref name="delta"/> without it counting as a scroll: a drag, its speed and the
+    /// last reported position move with it, so a list that re-bases its content under the finger keeps going.
+    /// </summary>
+    public void ShiftContent(Vector2 delta)
+    {
+        if (Content is not { Node.IsDestroyed: false } content || delta == Vector2.Zero)
+            return;
+        content.AnchoredPosition += delta;
+        contentStart += delta;
+        lastPosition += delta;
+        reportedPosition = content.AnchoredPosition;
+    }
+
     public virtual void OnInitializePotentialDrag(PointerEventData eventData) => velocity = Vector2.Zero;
 
     public virtual void OnBeginDrag(PointerEventData eventData)

@@ -122,6 +122,20 @@ public abstract class Graphic : Component, IRectChangedHandler
     /// <summary>Whether a screen point falls on this graphic, after the filters on it and above it.</summary>
     public virtual bool Raycast(Vector2 screenPoint, Camera? eventCamera) => RaycastFilters.Pass(this, screenPoint, eventCamera);
 
+    /// <summary>
+    /// A point of this graphic's space moved onto the nearest whole screen pixel when its canvas snaps to pixels;
+    /// unchanged otherwise.
+    /// </summary>
+    public Vector2 PixelAdjustPoint(Vector2 point)
+    {
+        if (Canvas is not { SnapsToPixels: true } canvas)
+            return point;
+        var camera = canvas.EventCamera;
+        var screen = ScreenPoints.WorldToScreenPoint(camera, Transform.TransformPoint(new Vector3(point, 0)));
+        var snapped = new Vector2(MathF.Round(screen.X), MathF.Round(screen.Y));
+        return ScreenPoints.ScreenPointToLocalPointInRectangle(RectTransform, snapped, camera, out var local) ? local : point;
+    }
+
     /// <summary>The rectangle the mesh is built in.</summary>
     public Rect GetPixelAdjustedRect() => RectTransform.Rect;
 
