@@ -101,13 +101,20 @@ public sealed class MessageBenchmark : IBenchmark
             payload.AddRange(BitConverter.GetBytes(bytes.Length));
             payload.AddRange(bytes);
         }
+        return Repeated(payload, 0x30, Messages);
+    }
+
+    /// <summary>One frame of the payload under the message id, scrambled as a server sends it, <paramref name="count"/>
+    /// times back to back.</summary>
+    internal static byte[] Repeated(List<byte> payload, ushort id, int count)
+    {
         var frame = new byte[6 + payload.Count];
         BitConverter.TryWriteBytes(frame, frame.Length);
-        BitConverter.TryWriteBytes(frame.AsSpan(4), (ushort)0x30);
+        BitConverter.TryWriteBytes(frame.AsSpan(4), id);
         payload.CopyTo(frame, 6);
         GameMessage.EncryptBuffer(frame);
-        var stream = new byte[frame.Length * Messages];
-        for (var i = 0; i < Messages; i++)
+        var stream = new byte[frame.Length * count];
+        for (var i = 0; i < count; i++)
             frame.CopyTo(stream, i * frame.Length);
         return stream;
     }

@@ -169,15 +169,7 @@ public sealed class PeerBenchmark : IBenchmark
         var text = Encoding.UTF8.GetBytes("player");
         payload.AddRange(BitConverter.GetBytes(text.Length));
         payload.AddRange(text);
-        var frame = new byte[6 + payload.Count];
-        BitConverter.TryWriteBytes(frame, frame.Length);
-        BitConverter.TryWriteBytes(frame.AsSpan(4), (ushort)0x30);
-        payload.CopyTo(frame, 6);
-        GameMessage.EncryptBuffer(frame);
-        var stream = new byte[frame.Length * Messages];
-        for (var i = 0; i < Messages; i++)
-            frame.CopyTo(stream, i * frame.Length);
-        return stream;
+        return Kivo.Bench.Net.MessageBenchmark.Repeated(payload, 0x30, Messages);
     }
 
     static Dictionary<string, double> RunPeer(string[] command, string display)
