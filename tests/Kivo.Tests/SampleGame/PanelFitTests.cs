@@ -38,7 +38,7 @@ public sealed class PanelFitTests : IDisposable
         var (stickX, stickY) = ((int)(200 * scale), height - (int)(200 * scale));
         var (barFoot, buttonsTop) = (height - (BarHeight * scale), ButtonsTop * scale);
         await client.WaitForLine("panels: hud open");
-        await Screen.WaitUntil(xvfb.Display, Path.Combine(root, "town.png"), screen => screen.Near(stickX, stickY, (245, 196, 92), 40), "the joystick in the town");
+        await Screen.WaitUntil(xvfb.Display, Path.Combine(AppContext.BaseDirectory, $"panel-town-{width}x{height}.png"), screen => screen.Near(stickX, stickY, (245, 196, 92), 40), "the joystick in the town");
         foreach (var panel in Panels)
         {
             var said = await client.TryWaitFor(line => line.StartsWith("panels: " + panel + " spans ", StringComparison.Ordinal), TimeSpan.FromSeconds(30));
@@ -129,6 +129,10 @@ public sealed class PanelFitTests : IDisposable
             Settings.UseWorld(World)
             Hud.Open("Mira", { btn_chat = print, btn_bag = print, btn_preview = print, btn_dungeon = print, btn_showcase = print,
               btn_settings = print }, function(x, y) World.Steer(x, y) end)
+            -- Others beside the player and far ahead of it, where their plates reach the top bar.
+            World.PutOther(1, "守卫 阿岩", -2.5, -1)
+            World.PutOther(2, "商人 小梅", 0.5, 5.5)
+            World.PutOther(3, "旅人 青禾", 2, 7)
             StartRoutine(function()
               waitFor("Kivo sample: hud open")
               print("panels: hud open")

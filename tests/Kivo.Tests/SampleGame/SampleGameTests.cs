@@ -183,7 +183,7 @@ public sealed class SampleGameTests : IDisposable
         await client.WaitForLine(Said + "hud open");
         await client.WaitForLine(Said + "gate shown");
         await Task.Delay(500, TestContext.Current.CancellationToken);
-        var world = Screen.Take(display, Path.Combine(root, "game-world.png"));
+        var world = Screen.Take(display, Path.Combine(AppContext.BaseDirectory, "game-world.png"));
         world.Expect(640, 55, Gold, "the HUD's gold rule", 60);
         world.Expect(1186, 650, Gold, "the settings button");
         var names = panels[(Said + "panels ").Length..].Split(' ');
