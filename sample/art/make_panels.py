@@ -106,16 +106,18 @@ def dungeon_item(index, y, middle, closeness):
     large = at("large", size=(660, 124), comps=[image(CARD_HI, raycast=False)], active=middle, children=[
         at("frame", size=(660, 6), pos=(0, -59), comps=[image(GOLD, raycast=False)]),
         at("shadow", size=(0, 0)),
-        at("level", size=(110, 50), pos=(-170, 26), comps=[text("", 34, GOLD, "MiddleLeft", raycast=False)]),
-        at("enter", size=(140, 60), pos=(250, 0), comps=[image(GOLD, raycast=False)], children=[fill("text", comps=[text("进入 Enter", 26, INK, raycast=False)])]),
-        at("star1", size=(30, 30), pos=(-150, -28), comps=[image(LIGHT, sprite=asset("bagpanel/items.atlas", "star"), raycast=False)]),
-        at("star2", size=(30, 30), pos=(-114, -28), comps=[image(LIGHT, sprite=asset("bagpanel/items.atlas", "star"), raycast=False)]),
-        at("star3", size=(30, 30), pos=(-78, -28), comps=[image(LIGHT, sprite=asset("bagpanel/items.atlas", "star"), raycast=False)]),
+        # The name across the top line, clear of the button; the level and its stars on the line under it.
+        at("level", size=(110, 40), pos=(-170, -24), comps=[text("", 30, GOLD, "MiddleLeft", raycast=False)]),
+        at("enter", size=(140, 60), pos=(250, 0), comps=[image(GOLD, raycast=True), comp("Button"), comp("IButton", ScaleValue=0.92)],
+           children=[fill("text", comps=[text("进入 Enter", 26, INK, raycast=False)])]),
+        at("star1", size=(30, 30), pos=(-95, -24), comps=[image(LIGHT, sprite=asset("bagpanel/items.atlas", "star"), raycast=False)]),
+        at("star2", size=(30, 30), pos=(-60, -24), comps=[image(LIGHT, sprite=asset("bagpanel/items.atlas", "star"), raycast=False)]),
+        at("star3", size=(30, 30), pos=(-25, -24), comps=[image(LIGHT, sprite=asset("bagpanel/items.atlas", "star"), raycast=False)]),
         at("locked", size=(420, 84), pos=(70, 0), comps=[image((0.25, 0.28, 0.40, 1), raycast=False)], active=False, children=[
             at("level", size=(110, 40), pos=(-140, 0), comps=[text("", 26, DIM, raycast=False)]),
             at("name", size=(300, 40), pos=(60, 0), comps=[text("", 26, DIM, raycast=False)])]),
         # Not one of the parts the carousel switches: the script names the middle dungeon here.
-        at("name", size=(300, 50), pos=(45, 26), comps=[text("", 30, LIGHT, "MiddleLeft", raycast=False)])])
+        at("name", size=(390, 48), pos=(-30, 24), comps=[text("", 30, LIGHT, "MiddleLeft", raycast=False)])])
     widths = (450, 510, 570)
     small = at("small", size=(700, 80), active=not middle, children=[
         at("bg", size=(widths[closeness], 0), anchor=(0.5, 0), anchor_max=(0.5, 1), comps=[image(CARD, raycast=False)], children=[

@@ -22,13 +22,18 @@ def titled(name, caption, size, at, content):
     ])
 
 
+# The HUD's top bar (84 high) and its row of buttons (up to 114 from the bottom) stay over the panels it opens:
+# these panels keep to the band between the two, and the HUD hides its joystick while one is open.
+BAND_MIDDLE = 15
+
+
 def preview_panel():
     return panel("previewpanel", None, layer="UI", children=[
-        node("box", rect((760, 900)), [image(PANEL)], [
+        node("box", rect((760, 840), (0, BAND_MIDDLE)), [image(PANEL)], [
             node("rule", rect((0, 8), (0, -4), (0, 1), (1, 1)), [image(GOLD)]),
             node("title", rect((-40, 70), (0, -60), (0, 1), (1, 1)), [text("角色预览 · Character preview", 40)]),
             # The model's picture is made under the stage, at its bottom centre and of its size.
-            node("stage", rect((600, 640), (0, -20)), [image(PLATE)]),
+            node("stage", rect((600, 640), (0, -15)), [image(PLATE)]),
             node("name", rect((-40, 60), (0, 50), (0, 0), (1, 0)), [text("小橙 · Buddy", 34, GOLD)]),
         ]),
     ])
@@ -36,8 +41,9 @@ def preview_panel():
 
 def showcase_panel():
     columns = [-705, -235, 235, 705]
-    rows = [175, -290]
-    size = (450, 420)
+    # Under a title row, two rows of cards from the top bar's foot to just above the buttons.
+    rows = [184, -210]
+    size = (450, 380)
 
     def at(column, row):
         return (columns[column], rows[row])
@@ -75,7 +81,7 @@ def showcase_panel():
                                                          "bottomColor": [255, 252, 236, 255]}}]),
         ]),
         titled("card_vertical", "竖排文字 · Vertical text", size, at(0, 1), [
-            node("poem", rect((200, 320), (0, -25)), [
+            node("poem", rect((200, 320), (0, -30)), [
                 text("竖排文字\n从右到左", 48, GOLD, "UpperLeft", LineSpacing=1.2),
                 {"type": "VirticalText", "fields": {"spacing": 1.15}}]),
         ]),
@@ -100,9 +106,7 @@ def showcase_panel():
     ]
     return panel("showcase", None, layer="UI", children=[
         node("back", stretch(), [image(PANEL)]),
-        node("rule", rect((0, 8), (0, -4), (0, 1), (1, 1)), [image(GOLD)]),
-        # Left of the middle, where the debug overlay's figures do not cover it.
-        node("title", rect((440, 80), (260, -60), (0, 1)), [text("界面特效 · Showcase", 40, LIGHT, "MiddleLeft")]),
+        node("title", rect((440, 56), (260, -128), (0, 1)), [text("界面特效 · Showcase", 40, LIGHT, "MiddleLeft")]),
         *cards,
     ])
 

@@ -1,7 +1,9 @@
 -- The dungeon carousel: seven entries around a large middle one, wrapping through the dungeons as the player
--- drags; a touch on a small entry brings it to the middle. Dungeons above the player's level show a lock.
+-- drags; a touch on a small entry brings it to the middle. Dungeons above the player's level show a lock, and
+-- the middle one's "Enter" hands it to OnEnter(dungeon), which the game sets.
 
 local DungeonPanel = {}
+DungeonPanel.OnEnter = nil
 
 local ROLE_LEVEL = 30
 
@@ -17,6 +19,7 @@ local DUNGEONS = {
 }
 
 local handle = nil
+local middle = 1
 
 local function records()
   local list = {}
@@ -39,15 +42,27 @@ local function indexOf(dupid)
 end
 
 -- The carousel fills the entries' texts; the boss marks follow here, item k showing the dungeon k - 4 places
--- from the middle one, and the middle entry's name when it is open.
-local function showBosses(carousel, middle)
+-- from the middle one, and the middle entry's name when it is open. The little stars beside a mark belong to
+-- the small entries: the large one has its own row of them.
+local function showBosses(carousel)
   local items = carousel.m_itemRTList
   for k = 1, #items do
     local dungeon = DUNGEONS[(middle + k - 5) % #DUNGEONS + 1]
-    LuaCallKivo.SetImage(items[k].Node, "icon", "dungeonpanel/bosses.atlas", dungeon.boss, false)
+    local item = items[k].Node
+    LuaCallKivo.SetImage(item, "icon", "dungeonpanel/bosses.atlas", dungeon.boss, false)
+    LuaCallKivo.SetActive(item.Transform:Find("icon/left").Node, k ~= 4)
+    LuaCallKivo.SetActive(item.Transform:Find("icon/right").Node, k ~= 4)
   end
   local chosen = DUNGEONS[middle]
   LuaCallKivo.SetText(items[4].Node, "large/name", chosen.level <= ROLE_LEVEL and chosen.name or "")
+end
+
+local function enter()
+  local dungeon = DUNGEONS[middle]
+  print("Kivo lists: enter " .. dungeon.dupid)
+  if DungeonPanel.OnEnter ~= nil then
+    DungeonPanel.OnEnter(dungeon)
+  end
 end
 
 local function onLoaded(loaded)
@@ -56,13 +71,18 @@ local function onLoaded(loaded)
   local node = controls:GetGameObject("list")
   local carousel = DupScroll.Get(node)
   carousel:Init(node, nil, 0, 0, 20, function(_, dupid)
-    local middle = indexOf(dupid)
-    showBosses(carousel, middle)
+    middle = indexOf(dupid)
+    showBosses(carousel)
     LuaCallKivo.SetText(panel, "box/chosen", "选中 · chosen: " .. DUNGEONS[middle].name)
     print("Kivo lists: dungeon " .. dupid)
   end, records())
-  showBosses(carousel, 1)
+  middle = 1
+  showBosses(carousel)
   LuaCallKivo.SetText(panel, "box/chosen", "选中 · chosen: " .. DUNGEONS[1].name)
+  -- Every entry has the button, but only the middle one shows it.
+  for _, item in ipairs(carousel.m_itemRTList) do
+    IButton.Get(item:Find("large/enter").Node).clickCallBack = enter
+  end
   print("Kivo lists: dungeon open")
 end
 

@@ -16,6 +16,7 @@ local noticeHandle = nil
 local noticeText = nil
 local status = ""
 local gateWanted = false
+local panelOpen = false
 
 local function showGate()
   local gate = controls:GetGameObject("gate")
@@ -27,6 +28,10 @@ end
 
 local function steer()
   if stick == nil or onStick == nil then
+    return
+  end
+  if panelOpen then
+    onStick(0, 0)
     return
   end
   local offset = stick:GetCurPos()
@@ -67,7 +72,7 @@ local function onLoaded(opened, playerName, actions, moves)
   LuaCallKivo.SetText(panel, "bar/text_player", "● " .. playerName)
   LuaCallKivo.SetText(panel, "bar/text_status", status)
   placeButtons(actions)
-  LuaCallKivo.SetActive(controls:GetGameObject("stick"), moves ~= nil)
+  LuaCallKivo.SetActive(controls:GetGameObject("stick"), moves ~= nil and not panelOpen)
   if moves ~= nil then
     stick = IRocker.Get(controls:GetGameObject("knob"))
     onStick = moves
@@ -91,6 +96,7 @@ function Hud.Close()
     handle:Destroy()
   end
   handle, panel, controls, stick, onStick = nil, nil, nil, nil, nil
+  panelOpen = false
 end
 
 function Hud.SetStatus(text)
@@ -108,10 +114,13 @@ function Hud.ShowGate()
   end
 end
 
--- The gate stands where the panels reach down to the buttons, so it steps aside while one is open.
+-- The gate and the joystick stand where the panels reach down to the buttons, so they step aside while one is
+-- open; the player stands still meanwhile.
 function Hud.SetPanelOpen(open)
+  panelOpen = open
   if controls ~= nil then
     LuaCallKivo.SetActive(controls:GetGameObject("gate"), not open)
+    LuaCallKivo.SetActive(controls:GetGameObject("stick"), stick ~= nil and not open)
   end
 end
 

@@ -125,6 +125,14 @@ local function hideNoticeLater()
   end)
 end
 
+-- There is no dungeon to go to in the sample: entering one closes the panel and says where the player sets off to.
+local function onEnterDungeon(dungeon)
+  closePanel()
+  Hud.SetPanelOpen(false)
+  Hud.ShowNotice("出发前往 · Setting off to " .. dungeon.name)
+  hideNoticeLater()
+end
+
 local function onLost()
   forgetOthers()
   Hud.ShowNotice("连接已断开，正在重新连接… · Connection lost, reconnecting…")
@@ -221,6 +229,9 @@ function Main()
   if ChatPanel ~= nil then
     ChatPanel.OnSend = Net.Chat
     ChatPanel.OnLink = onLink
+  end
+  if DungeonPanel ~= nil then
+    DungeonPanel.OnEnter = onEnterDungeon
   end
   followDownload()
   Opening.Play(showLogin)

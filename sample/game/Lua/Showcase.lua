@@ -1,7 +1,7 @@
 -- The showcase: one panel of what the UI can show beyond plain controls. Effects above and below a plate,
 -- rain clipped by a mask, particles drawn as UI, two- and three-colour gradients, vertical text, a 2D
--- skeleton, a video, a text box, and the debug overlay on top. Each part says on standard output when it is
--- in place, and the panel says "ready" once all of them are.
+-- skeleton, a video and a text box. Each part says on standard output when it is in place, and the panel says
+-- "ready" once all of them are. The debug overlay is the settings' to switch: it would cover the top bar.
 
 local Showcase = {}
 
@@ -109,7 +109,6 @@ local function onLoaded(loaded)
   startSkeleton()
   startVideo()
   watchBox()
-  ICameraManager.SetShowDebugInfo(true)
 end
 
 function Showcase.Open()
@@ -123,7 +122,6 @@ end
 
 function Showcase.Close()
   UpdateBeat:Remove(readBox)
-  ICameraManager.SetShowDebugInfo(false)
   for name, effect in pairs(effects) do
     effect.m_isDoDestroy = true
     effects[name] = nil

@@ -45,7 +45,11 @@ end
 local function arrive(walker, x, z)
   walker.path = nil
   walker.object:PlayAnim("idle")
-  log("%s arrived %.2f %.2f", walker.id, x, z)
+  -- The server's walkers stop at every step they are sent: each is told of once, the player every time.
+  if walker.id == PLAYER or not walker.arrivedOnce then
+    log("%s arrived %.2f %.2f", walker.id, x, z)
+    walker.arrivedOnce = true
+  end
   if walker.id == PLAYER then
     ICameraManager.Shake(3, Vector3(1, 1, 1), Vector3(1, 1, 1), 0.12, 50, 0.25, 1, true, nil)
   end

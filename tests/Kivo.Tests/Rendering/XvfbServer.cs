@@ -19,13 +19,13 @@ internal sealed partial class XvfbServer : IDisposable
     public string Display { get; }
 
     /// <summary>Null when Xvfb is not installed or does not come up.</summary>
-    public static XvfbServer? Start()
+    public static XvfbServer? Start(int width = 1280, int height = 720)
     {
         Process? process;
         try
         {
             // The server writes the number it chose to standard output once it accepts clients.
-            process = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+            process = Process.Start(new ProcessStartInfo("Xvfb", string.Create(CultureInfo.InvariantCulture, $"-displayfd 1 -screen 0 {width}x{height}x24 -nolisten tcp"))
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,

@@ -19,6 +19,7 @@ public sealed class SampleGameTests : IDisposable
     const int GateDoorBelowMiddle = 19, GateRowY = 593 + GateDoorBelowMiddle;
     const int OverlayToggleX = 400, OverlayToggleY = 466;
     const int CloseSettingsX = 640, CloseSettingsY = 540;
+    const int DungeonEnterX = 787, DungeonEnterY = 350;
     const string Said = "Kivo sample: ";
 
     static readonly string DefinitionText = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "messages.txt"));
@@ -46,6 +47,7 @@ public sealed class SampleGameTests : IDisposable
         await LogIn(client, hand, xvfb.Display);
         var panels = await SeeTheTown(client, xvfb.Display);
         await OpenAndCloseEach(panels, client, hand);
+        await EnterADungeon(panels, client, hand);
         await SwitchTheOverlay(client, hand, xvfb.Display);
         await RideOutARestart(game, client, xvfb.Display);
 
@@ -181,7 +183,7 @@ public sealed class SampleGameTests : IDisposable
         await client.WaitForLine(Said + "hud open");
         await client.WaitForLine(Said + "gate shown");
         await Task.Delay(500, TestContext.Current.CancellationToken);
-        var world = Screen.Take(display, Path.Combine(root, "game-world.png"));
+        var world = Screen.Take(display, Path.Combine(AppContext.BaseDirectory, "game-world.png"));
         world.Expect(640, 55, Gold, "the HUD's gold rule", 60);
         world.Expect(1186, 650, Gold, "the settings button");
         var names = panels[(Said + "panels ").Length..].Split(' ');
@@ -205,6 +207,18 @@ public sealed class SampleGameTests : IDisposable
             await hand.ClickInWindow(x, HudButtonY);
             await client.WaitForLine(Said + "closed " + name);
         }
+    }
+
+    /// <summary>The dungeon panel's "Enter" takes the middle dungeon: the panel closes and the banner says where to.</summary>
+    static async Task EnterADungeon(string[] panels, ClientSession client, Xdotool hand)
+    {
+        await hand.ClickInWindow(SettingsButtonX - ((panels.Length - 1 - Array.IndexOf(panels, "dungeon")) * HudButtonStep), HudButtonY);
+        await client.WaitForLine("Kivo lists: dungeon open");
+        await Task.Delay(700, TestContext.Current.CancellationToken);
+        await hand.ClickInWindow(DungeonEnterX, DungeonEnterY);
+        await client.WaitForLine("Kivo lists: enter d1");
+        await client.WaitForLine(Said + "closed dungeon");
+        await client.WaitForLine(Said + "notice 出发前往 · Setting off to 翠绿洞窟 Green Cave");
     }
 
     async Task SwitchTheOverlay(ClientSession client, Xdotool hand, string display)

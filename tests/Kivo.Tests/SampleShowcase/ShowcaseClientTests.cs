@@ -28,17 +28,17 @@ public sealed class ShowcaseClientTests : IDisposable
 
         // The backgrounds it was filmed over are gone: the stage shows in its corners and nowhere is there a
         // white or black that neither the stage nor the figure has.
-        Assert.Equal(Stage, shot.At(445, 165));
-        Assert.Equal(Stage, shot.At(835, 582));
-        Assert.Equal(0, shot.Count(440, 160, 840, 587, c => Math.Min(c.R, Math.Min(c.G, c.B)) > 235));
-        Assert.Equal(0, shot.Count(440, 160, 840, 587, c => Math.Max(c.R, Math.Max(c.G, c.B)) < 12));
-        var body = shot.At(640, 300);
+        Assert.Equal(Stage, shot.At(445, 152));
+        Assert.Equal(Stage, shot.At(835, 569));
+        Assert.Equal(0, shot.Count(440, 147, 840, 574, c => Math.Min(c.R, Math.Min(c.G, c.B)) > 235));
+        Assert.Equal(0, shot.Count(440, 147, 840, 574, c => Math.Max(c.R, Math.Max(c.G, c.B)) < 12));
+        var body = shot.At(640, 287);
         Assert.True(body.R > 200 && body.G is > 100 and < 190 && body.B < 100, "the orange body, opaque: " + body);
         // Across the body's widest row the edge passes from the stage to the body with nothing darker or
         // paler than either between them.
         for (var x = 445; x < 835; x++)
         {
-            var c = shot.At(x, 390);
+            var c = shot.At(x, 377);
             Assert.True(c.B >= 50 && c.R + c.G + c.B <= 710, $"a fringe at {x}: {c}");
         }
     }
@@ -59,7 +59,7 @@ public sealed class ShowcaseClientTests : IDisposable
             string? entered = null;
             for (var attempt = 0; attempt < 3 && entered != "Kivo showcase: input 你好世界"; attempt++)
             {
-                await hand.ClickInWindow(1110, 527);
+                await hand.ClickInWindow(1110, 474);
                 await Screen.WaitForEditBar(xvfb.Display, bar);
                 await hand.Key("ctrl+a");
                 await hand.Key("BackSpace");
@@ -80,30 +80,31 @@ public sealed class ShowcaseClientTests : IDisposable
         static bool Gold(Color32 c) => c.R > 180 && c.G > 140 && c.B < 140;
 
         // Above the plate, twinkling dots (the label's rows left out); below it, a halo seen past its edges.
-        Assert.True(shot.Count(92, 205, 248, 245, Bright) + shot.Count(92, 275, 248, 315, Bright) > 15, "the effect above");
-        Assert.True(shot.Count(90, 160, 250, 200, Pale) + shot.Count(90, 320, 250, 360, Pale) > 300, "the effect below");
+        Assert.True(shot.Count(92, 199, 248, 239, Bright) + shot.Count(92, 269, 248, 309, Bright) > 15, "the effect above");
+        Assert.True(shot.Count(90, 154, 250, 194, Pale) + shot.Count(90, 314, 250, 354, Pale) > 300, "the effect below");
         // Rain inside the masked window and none of it outside, though it starts above the window and is wider.
-        Assert.True(shot.Count(380, 186, 588, 341, Pale) > 50, "the rain inside the mask");
-        Assert.Equal(0, shot.Count(340, 150, 376, 370, Pale) + shot.Count(592, 150, 628, 370, Pale) + shot.Count(380, 150, 588, 180, Pale));
+        Assert.True(shot.Count(380, 180, 588, 335, Pale) > 50, "the rain inside the mask");
+        Assert.Equal(0, shot.Count(340, 156, 376, 364, Pale) + shot.Count(592, 156, 628, 364, Pale) + shot.Count(380, 156, 588, 174, Pale));
         // Particles drawn as UI rise inside their masked frame and stop at its top.
-        Assert.True(shot.Count(692, 186, 900, 341, Gold) > 50, "the UI particles");
-        Assert.Equal(0, shot.Count(692, 150, 900, 181, Gold));
+        Assert.True(shot.Count(692, 180, 900, 335, Gold) > 50, "the UI particles");
+        Assert.Equal(0, shot.Count(692, 144, 900, 175, Gold));
         // Two colours from a yellow top to a red foot; three with a darker orange middle.
-        var (top, foot) = (shot.Mean(1005, 190, 1215, 205), shot.Mean(1005, 228, 1215, 243));
+        var (top, foot) = (shot.Mean(1005, 184, 1215, 199), shot.Mean(1005, 222, 1215, 237));
         Assert.True(top.G > foot.G + 50, $"the two-colour gradient: {top} over {foot}");
-        var (upper, middle, lower) = (shot.Mean(1005, 290, 1215, 302), shot.Mean(1005, 310, 1215, 322), shot.Mean(1005, 328, 1215, 340));
+        var (upper, middle, lower) = (shot.Mean(1005, 284, 1215, 296), shot.Mean(1005, 304, 1215, 316), shot.Mean(1005, 322, 1215, 334));
         Assert.True(middle.B + 40 < upper.B && middle.B + 40 < lower.B, $"the three-colour gradient: {upper}, {middle}, {lower}");
         // Vertical text: two columns from the right, nothing to their right.
-        Assert.True(shot.Count(205, 462, 240, 608, Gold) > 300 && shot.Count(165, 462, 200, 608, Gold) > 300, "the columns");
-        Assert.Equal(0, shot.Count(245, 462, 320, 608, Gold));
-        // The skeleton's gold body under its light head; the video's gold ball; the overlay's red figures.
-        Assert.True(shot.Count(455, 585, 512, 642, Gold) > 1500, "the skeleton's body");
-        Assert.True(shot.Count(460, 530, 508, 578, c => Math.Min(c.R, Math.Min(c.G, c.B)) > 200) > 800, "the skeleton's head");
-        Assert.True(shot.Count(663, 498, 930, 625, Gold) > 200, "the video");
-        Assert.True(shot.Count(330, 0, 1020, 95, c => c.R > 180 && c.G < 90 && c.B < 90) > 1000, "the debug overlay");
+        Assert.True(shot.Count(205, 412, 240, 558, Gold) > 300 && shot.Count(165, 412, 200, 558, Gold) > 300, "the columns");
+        Assert.Equal(0, shot.Count(245, 412, 320, 558, Gold));
+        // The skeleton's gold body under its light head; the video's gold ball.
+        Assert.True(shot.Count(455, 532, 512, 589, Gold) > 1500, "the skeleton's body");
+        Assert.True(shot.Count(460, 477, 508, 525, c => Math.Min(c.R, Math.Min(c.G, c.B)) > 200) > 800, "the skeleton's head");
+        Assert.True(shot.Count(663, 445, 930, 572, Gold) > 200, "the video");
+        // The debug overlay stays off: it is the settings' to switch on.
+        Assert.Equal(0, shot.Count(0, 0, 1280, 95, c => c.R > 180 && c.G < 90 && c.B < 90));
         // The typed text, dark in the box and gold in the line under it.
-        Assert.True(shot.Count(985, 505, 1235, 548, c => Math.Max(c.R, Math.Max(c.G, c.B)) < 90) > 150, "the text in the box");
-        Assert.True(shot.Count(1000, 600, 1220, 640, Gold) > 150, "the text under the box");
+        Assert.True(shot.Count(985, 452, 1235, 495, c => Math.Max(c.R, Math.Max(c.G, c.B)) < 90) > 150, "the text in the box");
+        Assert.True(shot.Count(1000, 547, 1220, 587, Gold) > 150, "the text under the box");
     }
 
     /// <summary>Packs the sample with a script that opens <paramref name="module"/>, runs the client until the
