@@ -14,16 +14,18 @@ internal sealed class ClassEmitter
 
     private readonly BoundClass _class;
     private readonly ConverterSet _converters;
+    private readonly DocSummary _summaries;
     private readonly StringBuilder _code = new();
     private readonly List<string> _registrations = new();
     private readonly List<string> _forms = new();
     private readonly string _typeName;
     private int _next;
 
-    public ClassEmitter(BoundClass bound, ConverterSet converters)
+    public ClassEmitter(BoundClass bound, ConverterSet converters, DocSummary summaries)
     {
         _class = bound;
         _converters = converters;
+        _summaries = summaries;
         _typeName = ConverterSet.Name(bound.Type);
     }
 
@@ -344,7 +346,7 @@ internal sealed class ClassEmitter
     /// <summary>One form's entry in the generated list of members, with its parameters, results and summary.</summary>
     private string Form(string luaName, string call, IEnumerable<string> parameters, ITypeSymbol? result, IEnumerable<string> extras, ISymbol member)
     {
-        var summary = DocSummary.Of(member);
+        var summary = _summaries.Of(member);
         return $"new global::Kivo.Lua.ScriptForm(\"{_class.LuaName}\", \"{luaName}\", global::Kivo.Lua.ScriptCall.{call}, new global::Kivo.Lua.ScriptParameter[] {{ {string.Join(", ", parameters)} }}) {{ " +
             $"Result = {(result is null ? "null" : Literal(_converters.Shown(result)))}, " +
             $"ExtraResults = new global::Kivo.Lua.ScriptParameter[] {{ {string.Join(", ", extras)} }}, " +

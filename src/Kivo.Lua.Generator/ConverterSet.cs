@@ -110,8 +110,8 @@ internal sealed class ConverterSet
 
     /// <summary>
     /// The type as the script reference shows it: what <see cref="Expected"/> says, with what a table holds
-    /// ("table of string", "table of string to number"), what a function is given and gives back, and "or nil"
-    /// for a value that may be missing.
+    /// ("table of string", "table of string to number"), a bound class's script name ("Engine.Node"), what a
+    /// function is given and gives back, and "or nil" for a value that may be missing.
     /// </summary>
     public string Shown(ITypeSymbol type)
     {
@@ -140,7 +140,7 @@ internal sealed class ConverterSet
         {
             return bound;
         }
-        return Expected(type) == "object" ? "any" : Expected(type);
+        return Expected(type);
     }
 
     /// <summary>The global names of the bound classes, by C# name, which the reference shows in place of the C# name.</summary>

@@ -12,60 +12,124 @@ namespace Kivo.Lua.Generator;
 
 /// <summary>
 /// The summary of a member's doc comment, flattened to one line for the script reference. The comment is read
-/// from the compiler when it keeps doc comments, else from the <c>///</c> lines before the declaration.
+/// from the compiler when it keeps doc comments, else from the <c>///</c> lines before the declaration; a member
+/// of a referenced assembly has its comment looked up in that assembly's sources, when they are given.
 /// </summary>
-internal static class DocSummary
+internal sealed class DocSummary
 {
-    public static string? Of(ISymbol symbol)
+    private readonly Dictionary<string, string> _referenced = new();
+
+    public DocSummary(IEnumerable<(string Key, string Comment)> referenced)
+    {
+        foreach (var (key, comment) in referenced)
+        {
+            _referenced[key] = comment;
+        }
+    }
+
+    public string? Of(ISymbol symbol)
     {
         var xml = symbol.GetDocumentationCommentXml();
         if (string.IsNullOrWhiteSpace(xml))
         {
-            xml = FromSource(symbol);
+            xml = symbol.DeclaringSyntaxReferences.Select(r => Comment(Declaration(r.GetSyntax()))).FirstOrDefault(c => c is not null);
+        }
+        if (string.IsNullOrWhiteSpace(xml) && symbol.ContainingType is { } owner)
+        {
+            _referenced.TryGetValue(Key(TypePath(owner), MemberName(symbol), Parameters(symbol)), out xml);
         }
         return string.IsNullOrWhiteSpace(xml) ? null : Flatten(xml!);
     }
 
-    private static string? FromSource(ISymbol symbol)
+    /// <summary>The doc comments of every member declared in one source file, by type, name and parameter names.</summary>
+    public static List<(string Key, string Comment)> Index(string source)
     {
-        foreach (var reference in symbol.DeclaringSyntaxReferences)
+        var found = new List<(string Key, string Comment)>();
+        Walk(CSharpSyntaxTree.ParseText(source).GetRoot(), "", found);
+        return found;
+    }
+
+    private static void Walk(SyntaxNode node, string owner, List<(string Key, string Comment)> found)
+    {
+        foreach (var child in node.ChildNodes())
         {
-            var node = reference.GetSyntax();
-            if (node is VariableDeclaratorSyntax { Parent: VariableDeclarationSyntax { Parent: { } field } })
+            switch (child)
             {
-                node = field;
-            }
-            var lines = new List<string>();
-            foreach (var trivia in node.GetLeadingTrivia())
-            {
-                if (trivia.IsKind(SyntaxKind.SingleLineCommentTrivia) && !trivia.ToString().StartsWith("///", StringComparison.Ordinal))
-                {
-                    lines.Clear();
-                    continue;
-                }
-                if (!trivia.IsKind(SyntaxKind.SingleLineCommentTrivia) && !trivia.IsKind(SyntaxKind.SingleLineDocumentationCommentTrivia))
-                {
-                    continue;
-                }
-                foreach (var line in trivia.ToFullString().Split('\n'))
-                {
-                    var text = line.Trim();
-                    if (text.StartsWith("///", StringComparison.Ordinal))
+                case BaseNamespaceDeclarationSyntax ns:
+                    Walk(ns, owner.Length == 0 ? ns.Name.ToString() : owner + "." + ns.Name, found);
+                    break;
+                case BaseTypeDeclarationSyntax type:
+                    Walk(type, owner + "." + type.Identifier.Text, found);
+                    break;
+                case MethodDeclarationSyntax method:
+                    Add(found, owner, method.Identifier.Text, method.ParameterList, method);
+                    break;
+                case ConstructorDeclarationSyntax constructor:
+                    Add(found, owner, ".ctor", constructor.ParameterList, constructor);
+                    break;
+                case PropertyDeclarationSyntax property:
+                    Add(found, owner, property.Identifier.Text, null, property);
+                    break;
+                case FieldDeclarationSyntax field:
+                    foreach (var variable in field.Declaration.Variables)
                     {
-                        lines.Add(text.Substring(3));
+                        Add(found, owner, variable.Identifier.Text, null, field);
                     }
-                    else if (text.Length > 0)
-                    {
-                        lines.Add(text);
-                    }
-                }
-            }
-            if (lines.Count > 0)
-            {
-                return string.Join("\n", lines);
+                    break;
             }
         }
-        return null;
+    }
+
+    private static void Add(List<(string Key, string Comment)> found, string owner, string name, ParameterListSyntax? parameters, SyntaxNode declaration)
+    {
+        if (Comment(declaration) is { } comment)
+        {
+            var names = parameters is null ? "" : string.Join(",", parameters.Parameters.Select(p => p.Identifier.Text));
+            found.Add((Key(owner, name, names), comment));
+        }
+    }
+
+    private static string Key(string owner, string name, string parameters) => owner + "|" + name + "|" + parameters;
+
+    private static string TypePath(INamedTypeSymbol type) =>
+        (type.ContainingType is { } outer ? TypePath(outer) : type.ContainingNamespace.IsGlobalNamespace ? "" : type.ContainingNamespace.ToDisplayString()) + "." + type.Name;
+
+    private static string MemberName(ISymbol symbol) => symbol is IMethodSymbol { MethodKind: MethodKind.Constructor } ? ".ctor" : symbol.Name;
+
+    private static string Parameters(ISymbol symbol) => symbol is IMethodSymbol method ? string.Join(",", method.Parameters.Select(p => p.Name)) : "";
+
+    private static SyntaxNode Declaration(SyntaxNode node) =>
+        node is VariableDeclaratorSyntax { Parent: VariableDeclarationSyntax { Parent: { } field } } ? field : node;
+
+    /// <summary>The <c>///</c> lines before a declaration, less their slashes; null when there are none.</summary>
+    private static string? Comment(SyntaxNode node)
+    {
+        var lines = new List<string>();
+        foreach (var trivia in node.GetLeadingTrivia())
+        {
+            if (trivia.IsKind(SyntaxKind.SingleLineCommentTrivia) && !trivia.ToString().StartsWith("///", StringComparison.Ordinal))
+            {
+                lines.Clear();
+                continue;
+            }
+            if (!trivia.IsKind(SyntaxKind.SingleLineCommentTrivia) && !trivia.IsKind(SyntaxKind.SingleLineDocumentationCommentTrivia))
+            {
+                continue;
+            }
+            foreach (var line in trivia.ToFullString().Split('\n'))
+            {
+                var text = line.Trim();
+                if (text.StartsWith("///", StringComparison.Ordinal))
+                {
+                    lines.Add(text.Substring(3));
+                }
+                else if (text.Length > 0)
+                {
+                    lines.Add(text);
+                }
+            }
+        }
+        return lines.Count > 0 ? string.Join("\n", lines) : null;
     }
 
     /// <summary>The summary's text on one line; a comment without tags gives its first sentence.</summary>

@@ -26,12 +26,14 @@ public sealed class ScriptApiDocTests
         string[] expected =
         [
             // Every form of a member with several, with parameter names and script types.
-            "- `LuaCallKivo.SetText(obj: any, childName: string, textStr: string)`",
+            "- `LuaCallKivo.SetText(obj: object, childName: string, textStr: string)`",
             "- `LuaCallKivo.SetText(obj: Engine.Node, textStr: string)`",
             // A constructor gives its object; an optional parameter shows its default.
             "- `Engine.Node.New(name: string = \"Node\") -> Engine.Node`",
             // An out parameter is an extra result after the member's own.
             "- `Engine.Physics.Raycast(origin: Vector3, direction: Vector3, maxDistance: number = math.huge, layerMask: number = -1, includeTriggers: boolean = false) -> boolean, hit: Engine.RaycastHit`",
+            // A member of the engine has the summary of its doc comment in the engine's sources.
+            "- `Engine.Node.Find(name: string) -> Engine.Node` — Finds an active node by name",
             // A property a script may set, and one it may only read.
             "- `obj.LocalPosition: Vector3` (settable)",
             "- `obj.IsDestroyed: boolean` (read-only)",
@@ -165,7 +167,8 @@ public sealed class ScriptApiDocTests
           function given twice is the same callback, so removing it works.
         - A class name (**Engine.Node**, **UIManager**...): one C# object is always the same Lua value. A
           destroyed object passed to C# arrives as nil; using its members is a Lua error, except `IsDestroyed`.
-        - **any**: any value. **or nil**: the value may be missing.
+        - **object**: any object a script holds (a node, a component, a panel...), or nil; the member says which
+          it takes. **or nil**: the value may be missing.
         - A wrong argument is a Lua error that names the member, the argument and what was expected. Where a
           name has several forms, the arguments' kinds choose one, a number form before a text form for a
           number.
