@@ -161,8 +161,9 @@ public sealed class ScriptApiDocTests
           `Color(r, g, b, a)` and so on, with those fields. Each is known by its kind: a `Color` is refused where
           a `Vector4` is wanted. A plain table with all the fields, `{x = 1, y = 2}`, passes for one.
         - **table of T**: an array or list crosses as a table indexed from 1; **table of K to V** is a
-          dictionary, keyed by text or whole numbers. An index that a member takes or gives (a child's place, a
-          line of a recycling list) counts as the C# member counts it, which is from 0.
+          dictionary, keyed by text or whole numbers. An index that a member takes or gives counts as the runtime
+          counts it, from 0: a child's place among its siblings, or the item a recycling list asks its fill
+          function for (`lines[index + 1]`).
         - **function(...)**: any Lua function fits a delegate; it is called with the values shown. The same
           function given twice is the same callback, so removing it works.
         - A class name (**Engine.Node**, **UIManager**...): one C# object is always the same Lua value. A
