@@ -133,7 +133,7 @@ internal sealed class DocSummary
     }
 
     /// <summary>The summary's text on one line; a comment without tags gives its first sentence.</summary>
-    internal static string? Flatten(string xml)
+    private static string? Flatten(string xml)
     {
         XElement root;
         try

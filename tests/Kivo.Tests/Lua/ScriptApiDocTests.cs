@@ -66,7 +66,7 @@ public sealed class ScriptApiDocTests
             if (BaseOf(script, classes) is { } parent)
                 text.Append("An object also has the members of [" + parent.Name + "](#" + Anchor(parent.Name) + ").\n\n");
             var own = forms.Where(f => f.Class == script.Name).ToList();
-            var statics = Lines(own.Where(f => f.Call is ScriptCall.Static or ScriptCall.StaticGetter or ScriptCall.StaticSetter), script.Name + ".");
+            var statics = Lines(own.Where(f => f.Call is ScriptCall.Static or ScriptCall.StaticGetter or ScriptCall.StaticSetter), script.Name);
             var members = Lines(own.Where(f => f.Call is ScriptCall.Method or ScriptCall.Getter or ScriptCall.Setter), "obj");
             if (statics.Count > 0)
                 text.Append("On the class:\n\n").Append(string.Concat(statics)).Append('\n');
@@ -85,24 +85,24 @@ public sealed class ScriptApiDocTests
     }
 
     /// <summary>One line per form, by name; a property's reading and setting share one line.</summary>
-    static List<string> Lines(IEnumerable<ScriptForm> forms, string on)
+    /// <param name="owner">What the lines call the member on: the class's name, or "obj".</param>
+    static List<string> Lines(IEnumerable<ScriptForm> forms, string owner)
     {
         var lines = new List<string>();
         foreach (var group in forms.GroupBy(f => f.Name).OrderBy(g => g.Key, StringComparer.Ordinal))
         {
             var getter = group.FirstOrDefault(f => f.Call is ScriptCall.Getter or ScriptCall.StaticGetter);
             var setter = group.FirstOrDefault(f => f.Call is ScriptCall.Setter or ScriptCall.StaticSetter);
-            var owner = on.EndsWith('.') ? on : on + ".";
             if (getter is not null || setter is not null)
             {
                 var type = getter?.Result ?? setter!.Parameters[0].Shown;
                 var access = getter is null ? "write-only" : setter is null ? "read-only" : "settable";
-                lines.Add(Line($"{owner}{group.Key}: {type}", $" ({access})", (getter ?? setter)!.Summary));
+                lines.Add(Line($"{owner}.{group.Key}: {type}", $" ({access})", (getter ?? setter)!.Summary));
             }
             string? said = null;
             foreach (var form in group.Where(f => f.Call is ScriptCall.Static or ScriptCall.Method))
             {
-                var call = form.Call == ScriptCall.Method ? $"{on}:{form.Name}" : owner + form.Name;
+                var call = owner + (form.Call == ScriptCall.Method ? ":" : ".") + form.Name;
                 var parameters = string.Join(", ", form.Parameters.Select(p => $"{p.Name}: {p.Shown}" + (p.Default is null ? "" : " = " + p.Default)));
                 var results = (form.Result is null ? [] : new[] { form.Result }).Concat(form.ExtraResults.Select(p => $"{p.Name}: {p.Shown}")).ToArray();
                 var signature = $"{call}({parameters})" + (results.Length == 0 ? "" : " -> " + string.Join(", ", results));
