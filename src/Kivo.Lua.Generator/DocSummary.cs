@@ -173,8 +173,12 @@ internal sealed class DocSummary
                 case XElement inner when inner.Attribute("cref") is { } cref:
                     text.Append(inner.IsEmpty ? Cref(cref.Value) : inner.Value);
                     break;
-                case XElement inner when (inner.Attribute("langword") ?? inner.Attribute("name")) is { } word && inner.IsEmpty:
-                    text.Append(word.Value);
+                case XElement inner when inner.Attribute("langword") is { } word:
+                    // A script knows C#'s null as nil.
+                    text.Append(word.Value == "null" ? "nil" : word.Value);
+                    break;
+                case XElement inner when inner.Attribute("name") is { } name && inner.IsEmpty:
+                    text.Append(name.Value);
                     break;
                 case XElement inner:
                     Append(inner, text);
