@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Writes docs/script-api.md, the list of script-visible names, from the bindings as they are built now.
+# Writes docs/script-api.md, the script reference with every member's signatures, from the bindings as they are built now.
 source "$(dirname "$0")/lib.sh"
 cd "$ROOT"
 ensure_tools

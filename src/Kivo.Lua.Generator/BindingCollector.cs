@@ -86,6 +86,7 @@ internal sealed class BindingCollector
         foreach (var c in classes)
         {
             _bound.Add(c.Type);
+            Converters.ScriptNames[ConverterSet.Name(c.Type)] = c.LuaName;
         }
         foreach (var c in classes)
         {

@@ -14,16 +14,18 @@ internal sealed class ClassEmitter
 
     private readonly BoundClass _class;
     private readonly ConverterSet _converters;
+    private readonly DocSummary _summaries;
     private readonly StringBuilder _code = new();
     private readonly List<string> _registrations = new();
     private readonly List<string> _forms = new();
     private readonly string _typeName;
     private int _next;
 
-    public ClassEmitter(BoundClass bound, ConverterSet converters)
+    public ClassEmitter(BoundClass bound, ConverterSet converters, DocSummary summaries)
     {
         _class = bound;
         _converters = converters;
+        _summaries = summaries;
         _typeName = ConverterSet.Name(bound.Type);
     }
 
@@ -82,7 +84,9 @@ internal sealed class ClassEmitter
         var overloads = OverloadOrder.Arrange(group.Overloads, _converters);
         foreach (var method in overloads)
         {
-            _forms.Add(Form(group.LuaName, group.IsStatic || group.IsConstructor ? "Static" : "Method", LuaParameters(method)));
+            var result = group.IsConstructor ? _class.Type : method.ReturnsVoid ? null : method.ReturnType;
+            var extras = method.Parameters.Where(p => p.RefKind is RefKind.Out or RefKind.Ref);
+            _forms.Add(Form(group.LuaName, group.IsStatic || group.IsConstructor ? "Static" : "Method", LuaParameters(method), result, extras, method));
         }
         if (overloads.Count == 1)
         {
@@ -271,6 +275,7 @@ internal sealed class ClassEmitter
             body.AppendLine($"if (!{Marshal}.{self}<{_typeName}>(state, l, \"{member}\", out var self, out var selfError)) return selfError;");
             target = "self";
         }
+        _forms.Add(Form(accessor.LuaName, accessor.IsStatic ? "StaticGetter" : "Getter", Enumerable.Empty<IParameterSymbol>(), accessor.Type, Enumerable.Empty<IParameterSymbol>(), accessor.Member));
         body.AppendLine($"ScriptConverters.Write_{_converters.Key(accessor.Type)}(state, l, {target}.{accessor.Member.Name});");
         body.AppendLine("return 1;");
         return Entry("G", member, body.ToString());
@@ -293,7 +298,8 @@ internal sealed class ClassEmitter
             index = 2;
         }
         var key = _converters.Key(accessor.Type);
-        _forms.Add(Form(accessor.LuaName, accessor.IsStatic ? "StaticSetter" : "Setter", new[] { ("value", accessor.Type, false) }));
+        var value = new[] { Parameter("value", accessor.Type, null) };
+        _forms.Add(Form(accessor.LuaName, accessor.IsStatic ? "StaticSetter" : "Setter", value, null, Enumerable.Empty<string>(), accessor.Member));
         body.AppendLine($"if (!ScriptConverters.Read_{key}(state, l, {index}, out {ConverterSet.Name(accessor.Type)} value)) return {Marshal}.ArgumentError(state, l, {index}, \"{member}\", 1, \"value\", \"{_converters.Expected(accessor.Type)}\");");
         body.AppendLine($"{target}.{accessor.Member.Name} = value;");
         body.AppendLine("return 0;");
@@ -334,19 +340,42 @@ internal sealed class ClassEmitter
     private static bool IsLifetimeTest(BoundAccessor accessor) =>
         accessor.Member.Name == "IsDestroyed" && accessor.Type.SpecialType == SpecialType.System_Boolean;
 
-    private string Form(string luaName, string call, IEnumerable<IParameterSymbol> parameters) =>
-        Form(luaName, call, parameters.Select(p => (p.Name, p.Type, p.IsOptional)));
+    private string Form(string luaName, string call, IEnumerable<IParameterSymbol> parameters, ITypeSymbol? result, IEnumerable<IParameterSymbol> extras, ISymbol member) =>
+        Form(luaName, call, parameters.Select(p => Parameter(p.Name, p.Type, p.IsOptional ? LuaDefault(p) : null)), result, extras.Select(p => Parameter(p.Name, p.Type, null)), member);
 
-    /// <summary>One form's entry in the generated list of members and their parameters.</summary>
-    private string Form(string luaName, string call, IEnumerable<(string Name, ITypeSymbol Type, bool Optional)> parameters)
+    /// <summary>One form's entry in the generated list of members, with its parameters, results and summary.</summary>
+    private string Form(string luaName, string call, IEnumerable<string> parameters, ITypeSymbol? result, IEnumerable<string> extras, ISymbol member)
     {
-        var list = new StringBuilder();
-        foreach (var (name, type, optional) in parameters)
+        var summary = _summaries.Of(member);
+        return $"new global::Kivo.Lua.ScriptForm(\"{_class.LuaName}\", \"{luaName}\", global::Kivo.Lua.ScriptCall.{call}, new global::Kivo.Lua.ScriptParameter[] {{ {string.Join(", ", parameters)} }}) {{ " +
+            $"Result = {(result is null ? "null" : Literal(_converters.Shown(result)))}, " +
+            $"ExtraResults = new global::Kivo.Lua.ScriptParameter[] {{ {string.Join(", ", extras)} }}, " +
+            $"Summary = {(summary is null ? "null" : Literal(summary))} }}";
+    }
+
+    /// <param name="defaultValue">What an optional parameter is when left out, as a script writes it; null for a required one.</param>
+    private string Parameter(string name, ITypeSymbol type, string? defaultValue) =>
+        $"new global::Kivo.Lua.ScriptParameter(\"{name}\", \"{_converters.Expected(type)}\", typeof({TypeOfName(type)}), {(defaultValue is null ? "false" : "true")}, \"{_converters.Key(type)}\") " +
+        $"{{ Shown = {Literal(_converters.Shown(type))}, Default = {(defaultValue is null ? "null" : Literal(defaultValue))} }}";
+
+    private static string Literal(string text) => SymbolDisplay.FormatLiteral(text, true);
+
+    /// <summary>An optional parameter's default in Lua's words: a number, quoted text, a boolean, or nil.</summary>
+    private static string LuaDefault(IParameterSymbol p)
+    {
+        if (!p.HasExplicitDefaultValue || p.ExplicitDefaultValue is null)
         {
-            list.Append(list.Length == 0 ? "" : ", ");
-            list.Append($"new global::Kivo.Lua.ScriptParameter(\"{name}\", \"{_converters.Expected(type)}\", typeof({TypeOfName(type)}), {(optional ? "true" : "false")}, \"{_converters.Key(type)}\")");
+            return "nil";
         }
-        return $"new global::Kivo.Lua.ScriptForm(\"{_class.LuaName}\", \"{luaName}\", global::Kivo.Lua.ScriptCall.{call}, new global::Kivo.Lua.ScriptParameter[] {{ {list} }})";
+        return p.ExplicitDefaultValue switch
+        {
+            string text => SymbolDisplay.FormatLiteral(text, true),
+            char c => SymbolDisplay.FormatLiteral(c.ToString(), true),
+            bool flag => flag ? "true" : "false",
+            double.PositiveInfinity or float.PositiveInfinity => "math.huge",
+            double.NegativeInfinity or float.NegativeInfinity => "-math.huge",
+            var number => System.Convert.ToDouble(number, CultureInfo.InvariantCulture).ToString("R", CultureInfo.InvariantCulture),
+        };
     }
 
     /// <summary>The type as typeof takes it: nullable reference annotations dropped.</summary>

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Linq;
 using System.Text;
 using Microsoft.CodeAnalysis;
 
@@ -106,6 +107,44 @@ internal sealed class ConverterSet
         }
         return type.Name;
     }
+
+    /// <summary>
+    /// The type as the script reference shows it: what <see cref="Expected"/> says, with what a table holds
+    /// ("table of string", "table of string to number"), a bound class's script name ("Engine.Node"), what a
+    /// function is given and gives back, and "or nil" for a value that may be missing.
+    /// </summary>
+    public string Shown(ITypeSymbol type)
+    {
+        if (type is IArrayTypeSymbol array && !IsByte(array.ElementType))
+        {
+            return "table of " + Shown(array.ElementType);
+        }
+        if (IsList(type, out var item))
+        {
+            return "table of " + Shown(item);
+        }
+        if (IsDictionary(type, out var key, out var value))
+        {
+            return "table of " + Shown(key) + " to " + Shown(value);
+        }
+        if (type.TypeKind == TypeKind.Delegate && type is INamedTypeSymbol { DelegateInvokeMethod: { } invoke })
+        {
+            var parameters = string.Join(", ", invoke.Parameters.Select(p => p.Name + ": " + Shown(p.Type)));
+            return "function(" + parameters + ")" + (invoke.ReturnsVoid ? "" : ": " + Shown(invoke.ReturnType));
+        }
+        if (IsNullable(type, out var inner))
+        {
+            return Shown(inner) + " or nil";
+        }
+        if (ScriptNames.TryGetValue(Name(type), out var bound))
+        {
+            return bound;
+        }
+        return Expected(type);
+    }
+
+    /// <summary>The global names of the bound classes, by C# name, which the reference shows in place of the C# name.</summary>
+    public Dictionary<string, string> ScriptNames { get; } = new();
 
     /// <summary>Whether a Lua number is also taken for this type, as Lua converts a number where text is wanted.</summary>
     public static bool TakesNumberAsText(ITypeSymbol type) =>

@@ -18,10 +18,15 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
 {
     public void Initialize(IncrementalGeneratorInitializationContext context)
     {
-        context.RegisterSourceOutput(context.CompilationProvider, static (output, compilation) => Generate(output, compilation));
+        // Sources of referenced assemblies, given as additional files, lend their doc comments to the reference.
+        var comments = context.AdditionalTextsProvider
+            .Where(static file => file.Path.EndsWith(".cs", System.StringComparison.OrdinalIgnoreCase))
+            .Select(static (file, cancel) => DocSummary.Index(file.GetText(cancel)?.ToString() ?? ""))
+            .Collect();
+        context.RegisterSourceOutput(context.CompilationProvider.Combine(comments), static (output, pair) => Generate(output, pair.Left, new DocSummary(pair.Right.SelectMany(c => c))));
     }
 
-    private static void Generate(SourceProductionContext output, Compilation compilation)
+    private static void Generate(SourceProductionContext output, Compilation compilation, DocSummary summaries)
     {
         var script = compilation.GetTypeByMetadataName("Kivo.Lua.ScriptAttribute");
         if (script is null)
@@ -44,7 +49,7 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
         {
             var bound = collector.Classes[i];
             var holder = "Class" + i.ToString(CultureInfo.InvariantCulture) + "_" + bound.Type.Name;
-            classes.Append(new ClassEmitter(bound, converters).Emit(holder));
+            classes.Append(new ClassEmitter(bound, converters, summaries).Emit(holder));
             described.Add(holder + ".Describe()");
             holders.Add(holder);
         }

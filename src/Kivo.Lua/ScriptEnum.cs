@@ -18,5 +18,6 @@ public sealed class ScriptEnum
     /// <summary>The members' names, in declaration order.</summary>
     public string[] Names { get; }
 
-    internal double[] Values { get; }
+    /// <summary>The members' values, in the order of <see cref="Names"/>.</summary>
+    public double[] Values { get; }
 }
