@@ -16,6 +16,7 @@ internal sealed class ClassEmitter
     private readonly ConverterSet _converters;
     private readonly StringBuilder _code = new();
     private readonly List<string> _registrations = new();
+    private readonly List<string> _forms = new();
     private readonly string _typeName;
     private int _next;
 
@@ -57,6 +58,13 @@ internal sealed class ClassEmitter
             text.AppendLine("            " + registration);
         }
         text.AppendLine("            ;");
+        text.AppendLine("        public static void Forms(global::System.Collections.Generic.List<global::Kivo.Lua.ScriptForm> into)");
+        text.AppendLine("        {");
+        foreach (var form in _forms)
+        {
+            text.AppendLine($"            into.Add({form});");
+        }
+        text.AppendLine("        }");
         text.AppendLine("    }");
         return text.ToString();
     }
@@ -71,37 +79,117 @@ internal sealed class ClassEmitter
             body.AppendLine($"if (!{Marshal}.TrySelf<{_typeName}>(state, l, \"{member}\", out var self, out var selfError)) return selfError;");
         }
         body.AppendLine($"var n = {Marshal}.Top(l) - {offset};");
-        var overloads = group.Overloads.OrderBy(m => LuaParameters(m).Count()).ToList();
+        var overloads = OverloadOrder.Arrange(group.Overloads, _converters);
+        foreach (var method in overloads)
+        {
+            _forms.Add(Form(group.LuaName, group.IsStatic || group.IsConstructor ? "Static" : "Method", LuaParameters(method)));
+        }
         if (overloads.Count == 1)
         {
             body.Append(Call(overloads[0], group, member, offset, matched: false));
         }
         else
         {
+            foreach (var note in OverloadOrder.Ties(overloads, _converters))
+            {
+                body.AppendLine("// " + note);
+            }
+            // Exact kinds first, so that a number reaches a number form before a text form takes it as text.
             foreach (var method in overloads)
             {
-                body.AppendLine($"if ({Match(method, offset)})");
+                body.AppendLine($"if ({Match(method, offset, loose: false)})");
                 body.AppendLine("{");
                 body.Append(Call(method, group, member, offset, matched: true));
                 body.AppendLine("}");
             }
-            body.AppendLine($"return {Marshal}.OverloadError(state, l, {offset + 1}, \"{member}\");");
+            foreach (var method in overloads.Where(m => LuaParameters(m).Any(p => ConverterSet.TakesNumberAsText(p.Type))))
+            {
+                body.AppendLine($"if ({Match(method, offset, loose: true)})");
+                body.AppendLine("{");
+                body.Append(Call(method, group, member, offset, matched: true));
+                body.AppendLine("}");
+            }
+            body.Append(Mismatch(overloads, member, offset));
         }
         return Entry("F", member, body.ToString());
     }
 
-    private string Match(IMethodSymbol method, int offset)
+    /// <summary>
+    /// When no form takes the arguments: among the forms that take as many arguments as were given, the one that
+    /// takes the most leading arguments names the argument it refuses; else a form that takes all that were given
+    /// names the first one missing; else the count is wrong and the error lists what was given.
+    /// </summary>
+    private string Mismatch(List<IMethodSymbol> overloads, string member, int offset)
+    {
+        var code = new StringBuilder("var best = -1; var form = 0; int fit;\n");
+        foreach (var countFits in new[] { true, false })
+        {
+            if (!countFits)
+            {
+                code.AppendLine("if (best < 0)");
+                code.AppendLine("{");
+            }
+            for (var f = 0; f < overloads.Count; f++)
+            {
+                var parameters = LuaParameters(overloads[f]).ToList();
+                var required = parameters.Count(p => !p.IsOptional);
+                var chain = new StringBuilder();
+                for (var i = 0; i < parameters.Count; i++)
+                {
+                    var test = Check(parameters[i].Type, i + 1 + offset, loose: true);
+                    var fits = i < required ? $"(n >= {i + 1} && {test})" : $"(n < {i + 1} || {test})";
+                    chain.Append($"{fits} ? ");
+                }
+                chain.Append(parameters.Count.ToString(CultureInfo.InvariantCulture));
+                for (var i = parameters.Count - 1; i >= 0; i--)
+                {
+                    chain.Append($" : {i.ToString(CultureInfo.InvariantCulture)}");
+                }
+                // Failing that, a form that takes every argument given but wants more names the first it misses.
+                var within = countFits ? $"n >= {required} && n <= {parameters.Count}" : $"n < {required}";
+                var enough = countFits ? "" : " && fit >= n";
+                code.AppendLine($"if ({within}) {{ fit = {chain}; if (fit > best && fit < {parameters.Count}{enough}) {{ best = fit; form = {f}; }} }}");
+            }
+            if (!countFits)
+            {
+                code.AppendLine("}");
+            }
+        }
+        code.AppendLine("switch (form * 64 + best)");
+        code.AppendLine("{");
+        for (var f = 0; f < overloads.Count; f++)
+        {
+            var parameters = LuaParameters(overloads[f]).ToList();
+            for (var i = 0; i < parameters.Count; i++)
+            {
+                var p = parameters[i];
+                var index = i + 1 + offset;
+                code.AppendLine($"case {(f * 64) + i}: return {Marshal}.ArgumentError(state, l, {index}, \"{member}\", {i + 1}, \"{p.Name}\", \"{_converters.Expected(p.Type)}\");");
+            }
+        }
+        code.AppendLine("}");
+        code.AppendLine($"return {Marshal}.OverloadError(state, l, {offset + 1}, \"{member}\");");
+        return code.ToString();
+    }
+
+    private string Match(IMethodSymbol method, int offset, bool loose)
     {
         var parameters = LuaParameters(method).ToList();
         var required = parameters.Count(p => !p.IsOptional);
         var conditions = new List<string> { $"n >= {required}", $"n <= {parameters.Count}" };
         for (var i = 0; i < parameters.Count; i++)
         {
-            var test = $"ScriptConverters.Is_{_converters.Key(parameters[i].Type)}(state, l, {i + 1 + offset})";
+            var test = Check(parameters[i].Type, i + 1 + offset, loose);
             conditions.Add(i < required ? test : $"(n < {i + 1} || {test})");
         }
         return string.Join(" && ", conditions);
     }
+
+    /// <param name="loose">A number is taken where text is wanted, as Lua itself would convert it.</param>
+    private string Check(ITypeSymbol type, int index, bool loose) =>
+        loose && ConverterSet.TakesNumberAsText(type)
+            ? $"{Marshal}.IsText(l, {index})"
+            : $"ScriptConverters.Is_{_converters.Key(type)}(state, l, {index})";
 
     /// <param name="matched">The arguments' types have passed the overload's match, so numbers are read unchecked.</param>
     private string Call(IMethodSymbol method, MethodGroup group, string member, int offset, bool matched)
@@ -178,7 +266,9 @@ internal sealed class ClassEmitter
         }
         else
         {
-            body.AppendLine($"if (!{Marshal}.TrySelf<{_typeName}>(state, l, \"{member}\", out var self, out var selfError)) return selfError;");
+            // The lifetime test is the one member that answers on a destroyed object.
+            var self = IsLifetimeTest(accessor) ? "TrySelfEvenDestroyed" : "TrySelf";
+            body.AppendLine($"if (!{Marshal}.{self}<{_typeName}>(state, l, \"{member}\", out var self, out var selfError)) return selfError;");
             target = "self";
         }
         body.AppendLine($"ScriptConverters.Write_{_converters.Key(accessor.Type)}(state, l, {target}.{accessor.Member.Name});");
@@ -203,6 +293,7 @@ internal sealed class ClassEmitter
             index = 2;
         }
         var key = _converters.Key(accessor.Type);
+        _forms.Add(Form(accessor.LuaName, accessor.IsStatic ? "StaticSetter" : "Setter", new[] { ("value", accessor.Type, false) }));
         body.AppendLine($"if (!ScriptConverters.Read_{key}(state, l, {index}, out {ConverterSet.Name(accessor.Type)} value)) return {Marshal}.ArgumentError(state, l, {index}, \"{member}\", 1, \"value\", \"{_converters.Expected(accessor.Type)}\");");
         body.AppendLine($"{target}.{accessor.Member.Name} = value;");
         body.AppendLine("return 0;");
@@ -240,10 +331,32 @@ internal sealed class ClassEmitter
         return name;
     }
 
+    private static bool IsLifetimeTest(BoundAccessor accessor) =>
+        accessor.Member.Name == "IsDestroyed" && accessor.Type.SpecialType == SpecialType.System_Boolean;
+
+    private string Form(string luaName, string call, IEnumerable<IParameterSymbol> parameters) =>
+        Form(luaName, call, parameters.Select(p => (p.Name, p.Type, p.IsOptional)));
+
+    /// <summary>One form's entry in the generated list of members and their parameters.</summary>
+    private string Form(string luaName, string call, IEnumerable<(string Name, ITypeSymbol Type, bool Optional)> parameters)
+    {
+        var list = new StringBuilder();
+        foreach (var (name, type, optional) in parameters)
+        {
+            list.Append(list.Length == 0 ? "" : ", ");
+            list.Append($"new global::Kivo.Lua.ScriptParameter(\"{name}\", \"{_converters.Expected(type)}\", typeof({TypeOfName(type)}), {(optional ? "true" : "false")}, \"{_converters.Key(type)}\")");
+        }
+        return $"new global::Kivo.Lua.ScriptForm(\"{_class.LuaName}\", \"{luaName}\", global::Kivo.Lua.ScriptCall.{call}, new global::Kivo.Lua.ScriptParameter[] {{ {list} }})";
+    }
+
+    /// <summary>The type as typeof takes it: nullable reference annotations dropped.</summary>
+    private static string TypeOfName(ITypeSymbol type) =>
+        type.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
+
     private static int Results(IMethodSymbol method) =>
         (method.ReturnsVoid && method.MethodKind != MethodKind.Constructor ? 0 : 1) + method.Parameters.Count(p => p.RefKind is RefKind.Out or RefKind.Ref);
 
-    private static IEnumerable<IParameterSymbol> LuaParameters(IMethodSymbol method) => method.Parameters.Where(p => p.RefKind != RefKind.Out);
+    internal static IEnumerable<IParameterSymbol> LuaParameters(IMethodSymbol method) => method.Parameters.Where(p => p.RefKind != RefKind.Out);
 
     private static string DefaultValue(IParameterSymbol p)
     {

@@ -59,7 +59,11 @@ internal sealed class ConverterSet
         }
     }
 
-    /// <summary>The text a wrong argument of this type is reported as expecting.</summary>
+    /// <summary>
+    /// The text a wrong argument of this type is reported as expecting, which is also the kind of value it takes:
+    /// "number", "string", "boolean", "function", "table", a value type's name ("Color", "Vector3"), "object",
+    /// or the name of a class.
+    /// </summary>
     public string Expected(ITypeSymbol type)
     {
         if (IsNumber(type) || type.TypeKind == TypeKind.Enum)
@@ -74,7 +78,7 @@ internal sealed class ConverterSet
             case SpecialType.System_Char:
                 return "string";
             case SpecialType.System_Object:
-                return "value";
+                return "object";
         }
         if (type is IArrayTypeSymbol array)
         {
@@ -84,7 +88,15 @@ internal sealed class ConverterSet
         {
             return "function";
         }
-        if (IsList(type, out _) || IsBuiltInValue(type) != null || _valueTypes.ContainsKey(Name(type)) || Name(type) == "global::Kivo.Lua.LuaTable")
+        if (IsBuiltInValue(type) is { } builtIn)
+        {
+            return builtIn;
+        }
+        if (_valueTypes.TryGetValue(Name(type), out var declared))
+        {
+            return declared.LuaName;
+        }
+        if (IsList(type, out _) || IsDictionary(type, out _, out _) || Name(type) == "global::Kivo.Lua.LuaTable")
         {
             return "table";
         }
@@ -95,12 +107,20 @@ internal sealed class ConverterSet
         return type.Name;
     }
 
+    /// <summary>Whether a Lua number is also taken for this type, as Lua converts a number where text is wanted.</summary>
+    public static bool TakesNumberAsText(ITypeSymbol type) =>
+        type.SpecialType is SpecialType.System_String or SpecialType.System_Char || (type is IArrayTypeSymbol array && IsByte(array.ElementType));
+
     /// <summary>
     /// The read of a number argument whose type an overload's match has already checked, so that it needs no
     /// second look at the Lua type; null for types that are not numbers or enumerations.
     /// </summary>
     public string? CheckedNumberRead(ITypeSymbol type, int index)
     {
+        if (type.SpecialType == SpecialType.System_UInt32)
+        {
+            return $"{Marshal}.ToUInt32({Marshal}.NumberAt(l, {index}))";
+        }
         if (IsNumber(type))
         {
             return $"({Name(type)}){Marshal}.NumberAt(l, {index})";
@@ -123,8 +143,12 @@ internal sealed class ConverterSet
         key = MakeKey(type);
         _keys[name] = key;
         Emit(type, name, key);
+        Conversions.Add((key, name, Expected(type)));
         return key;
     }
+
+    /// <summary>Every type that has converters: its key, its C# name and what a wrong value is told it expected.</summary>
+    public List<(string Key, string Name, string Expected)> Conversions { get; } = new();
 
     public string Code => _code.ToString();
 
@@ -153,6 +177,12 @@ internal sealed class ConverterSet
             check = $"return {Marshal}.TypeOf(l, i) == 1;";
             write = $"{Marshal}.PushBoolean(l, v);";
         }
+        else if (type.SpecialType == SpecialType.System_UInt32)
+        {
+            read = $"if ({Marshal}.TryNumber(l, i, out var d)) {{ v = {Marshal}.ToUInt32(d); return true; }} v = default; return false;";
+            check = $"return {Marshal}.TypeOf(l, i) == 3;";
+            write = $"{Marshal}.PushNumber(l, (double)v);";
+        }
         else if (IsNumber(type))
         {
             read = $"if ({Marshal}.TryNumber(l, i, out var d)) {{ v = ({name})d; return true; }} v = default; return false;";
@@ -180,8 +210,8 @@ internal sealed class ConverterSet
         }
         else if (type.SpecialType == SpecialType.System_Object)
         {
-            read = $"return {Marshal}.TryVariant(s, l, i, out v);";
-            check = "return true;";
+            read = $"return {Marshal}.TryAnyObject(s, l, i, out v);";
+            check = $"return {Marshal}.IsAnyObject(s, l, i);";
             write = $"{Marshal}.PushVariant(s, l, v);";
         }
         else if (type is IArrayTypeSymbol { ElementType: var byteElement } && IsByte(byteElement))
@@ -211,8 +241,8 @@ internal sealed class ConverterSet
         }
         else if (IsBuiltInValue(type) is { } builtIn)
         {
-            read = $"return {Marshal}.Try{builtIn}(l, i, out v);";
-            check = $"return {Marshal}.TypeOf(l, i) == 5;";
+            read = $"return {Marshal}.Try{builtIn}(s, l, i, out v);";
+            check = $"return {Marshal}.IsValue(s, l, i, global::Kivo.Lua.ScriptValues.{builtIn});";
             write = $"{Marshal}.Push{builtIn}(s, l, v);";
         }
         else if (_valueTypes.TryGetValue(name, out var declared))
@@ -227,6 +257,19 @@ internal sealed class ConverterSet
             read = SequenceRead($"var list = new {elementName}[n];", $"Read_{element}(s, l, -1, out list[k - 1])", "list");
             check = $"var t = {Marshal}.TypeOf(l, i); return t == 5 || t <= 0;";
             write = SequenceWrite("v.Length", $"Write_{element}(s, l, v[k])", IsSequence(array.ElementType));
+        }
+        else if (IsDictionary(type, out var keyType, out var valueType))
+        {
+            var keyKey = Key(keyType);
+            var valueKey = Key(valueType);
+            read = $"if ({Marshal}.IsNil(l, i)) {{ v = null; return true; }} " +
+                $"if ({Marshal}.TypeOf(l, i) != 5 || !{Marshal}.Reserve(l, 4)) {{ v = null; return false; }} " +
+                $"var t = {Marshal}.Absolute(l, i); v = new {name}(); {Marshal}.PushNil(l); " +
+                $"while ({Marshal}.Next(l, t)) {{ if (!Read_{keyKey}(s, l, -2, out var k) || k == null || !Read_{valueKey}(s, l, -1, out var e)) {{ {Marshal}.Pop(l, 2); v = null; return false; }} v[k] = e; {Marshal}.Pop(l, 1); }} " +
+                "return true;";
+            check = $"var t = {Marshal}.TypeOf(l, i); return t == 5 || t <= 0;";
+            write = $"if (v == null) {{ {Marshal}.PushNil(l); return; }} if (!{Marshal}.Reserve(l, 4)) throw new global::System.InvalidOperationException(\"tables nest too deeply\"); " +
+                $"{Marshal}.NewTable(l, 0, v.Count); foreach (var pair in v) {{ Write_{keyKey}(s, l, pair.Key); Write_{valueKey}(s, l, pair.Value); {Marshal}.RawSet(l, -3); }}";
         }
         else if (IsList(type, out var item))
         {
@@ -283,13 +326,18 @@ internal sealed class ConverterSet
     private void EmitValueType(ValueTypeDeclaration declared, string name, string key)
     {
         var fields = declared.Fields;
+        var reads = new StringBuilder();
         var build = new StringBuilder();
+        for (var i = 0; i < fields.Count; i++)
+        {
+            reads.Append($"|| !{Marshal}.TryField(l, t, \"{fields[i].LuaName}\"u8, out var f{i}) ");
+        }
         if (declared.UseInitializer)
         {
             build.Append($"v = new {name} {{ ");
-            foreach (var f in fields)
+            for (var i = 0; i < fields.Count; i++)
             {
-                build.Append($"{f.Member} = ({Name(f.Type)}){Marshal}.GetField(l, t, \"{f.LuaName}\"u8), ");
+                build.Append($"{fields[i].Member} = ({Name(fields[i].Type)})f{i}, ");
             }
             build.Append("};");
         }
@@ -298,7 +346,7 @@ internal sealed class ConverterSet
             build.Append($"v = new {name}(");
             for (var i = 0; i < fields.Count; i++)
             {
-                build.Append(i == 0 ? "" : ", ").Append($"({Name(fields[i].Type)}){Marshal}.GetField(l, t, \"{fields[i].LuaName}\"u8)");
+                build.Append(i == 0 ? "" : ", ").Append($"({Name(fields[i].Type)})f{i}");
             }
             build.Append(");");
         }
@@ -311,14 +359,14 @@ internal sealed class ConverterSet
         Append(
             name,
             key,
-            $"if ({Marshal}.TypeOf(l, i) != 5) {{ v = default; return false; }} var t = {Marshal}.Absolute(l, i); {build} return true;",
-            $"return {Marshal}.TypeOf(l, i) == 5;",
+            $"v = default; if (!{Marshal}.IsValue(s, l, i, Slot_{key})) return false; var t = {Marshal}.Absolute(l, i); if (false {reads}) return false; {build} return true;",
+            $"return {Marshal}.IsValue(s, l, i, Slot_{key});",
             write.ToString());
-        DeclaredValueKeys.Add((name, key));
+        DeclaredValueKeys.Add((name, key, declared));
     }
 
     /// <summary>Declared value types, for registering their pushes with the binding.</summary>
-    public List<(string Name, string Key)> DeclaredValueKeys { get; } = new();
+    public List<(string Name, string Key, ValueTypeDeclaration Declaration)> DeclaredValueKeys { get; } = new();
 
     private void EmitAdapter(INamedTypeSymbol type, string name, string key)
     {
@@ -375,6 +423,19 @@ internal sealed class ConverterSet
             return true;
         }
         item = type;
+        return false;
+    }
+
+    private static bool IsDictionary(ITypeSymbol type, out ITypeSymbol key, out ITypeSymbol value)
+    {
+        if (type is INamedTypeSymbol { IsGenericType: true } named &&
+            named.ConstructedFrom.ToDisplayString() == "System.Collections.Generic.Dictionary<TKey, TValue>")
+        {
+            key = named.TypeArguments[0];
+            value = named.TypeArguments[1];
+            return true;
+        }
+        key = value = type;
         return false;
     }
 

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Globalization;
+using System.Linq;
 using System.Text;
 using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.Text;
@@ -36,12 +37,14 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
         var converters = collector.Converters;
         var classes = new StringBuilder();
         var described = new List<string>();
+        var holders = new List<string>();
         for (var i = 0; i < collector.Classes.Count; i++)
         {
             var bound = collector.Classes[i];
             var holder = "Class" + i.ToString(CultureInfo.InvariantCulture) + "_" + bound.Type.Name;
             classes.Append(new ClassEmitter(bound, converters).Emit(holder));
             described.Add(holder + ".Describe()");
+            holders.Add(holder);
         }
 
         var text = new StringBuilder();
@@ -56,9 +59,10 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
         text.AppendLine("    /// <summary>Puts every script-visible class and enumeration of this assembly under its global name.</summary>");
         text.AppendLine("    public static void Register(global::Kivo.Lua.LuaState state)");
         text.AppendLine("    {");
-        foreach (var (name, key) in converters.DeclaredValueKeys)
+        foreach (var (name, key, declared) in converters.DeclaredValueKeys)
         {
-            text.AppendLine($"        global::Kivo.Lua.ScriptValues.Declare<{name}>(ScriptConverters.Write_{key});");
+            var fields = string.Join(", ", declared.Fields.Select(f => "\"" + f.LuaName + "\""));
+            text.AppendLine($"        global::Kivo.Lua.ScriptValues.Declare<{name}>(\"{declared.LuaName}\", new string[] {{ {fields} }}, ScriptConverters.Write_{key});");
         }
         text.AppendLine("        state.Register(new global::Kivo.Lua.ScriptClass[]");
         text.AppendLine("        {");
@@ -76,6 +80,18 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
         text.AppendLine("        });");
         text.AppendLine("    }");
         text.AppendLine();
+        text.AppendLine("    /// <summary>Every form of every script-visible member of this assembly, with its parameters.</summary>");
+        text.AppendLine("    public static global::System.Collections.Generic.List<global::Kivo.Lua.ScriptForm> Forms()");
+        text.AppendLine("    {");
+        text.AppendLine("        var forms = new global::System.Collections.Generic.List<global::Kivo.Lua.ScriptForm>();");
+        foreach (var holder in holders)
+        {
+            text.AppendLine($"        {holder}.Forms(forms);");
+        }
+        text.AppendLine("        return forms;");
+        text.AppendLine("    }");
+        text.AppendLine();
+        text.Append(Conversions(converters));
         text.Append(classes);
         text.AppendLine("}");
         text.AppendLine();
@@ -84,6 +100,44 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
         text.Append(converters.Code);
         text.AppendLine("}");
         output.AddSource("ScriptBindings.g.cs", SourceText.From(text.ToString(), Encoding.UTF8));
+    }
+
+    /// <summary>
+    /// A class, registered by no one but a test, whose static function for each converter reads its argument as
+    /// that type and pushes the result back: what a script gives is what a member of that parameter type gets.
+    /// </summary>
+    private static string Conversions(ConverterSet converters)
+    {
+        const string Marshal = "global::Kivo.Lua.LuaMarshal";
+        var text = new StringBuilder();
+        var entries = new List<string>();
+        var all = converters.Conversions.ToList();
+        text.AppendLine("    /// <summary>The class \"ScriptConversions\": each converter of this assembly as a function that gives back what it read.</summary>");
+        text.AppendLine("    public static global::Kivo.Lua.ScriptClass Conversions() => new global::Kivo.Lua.ScriptClass(typeof(ScriptConverters), \"ScriptConversions\")");
+        foreach (var (key, _, _) in all)
+        {
+            text.AppendLine($"        .Static(\"{key}\", &Convert_{key})");
+        }
+        text.AppendLine("        ;");
+        foreach (var (key, name, expected) in all)
+        {
+            text.AppendLine("    [global::System.Runtime.InteropServices.UnmanagedCallersOnly]");
+            text.AppendLine($"    private static int Convert_{key}(global::System.IntPtr l)");
+            text.AppendLine("    {");
+            text.AppendLine($"        var state = {Marshal}.Enter(l, out var outer);");
+            text.AppendLine($"        if (state == null) return {Marshal}.NestingError(l);");
+            text.AppendLine("        try");
+            text.AppendLine("        {");
+            text.AppendLine($"            if (!ScriptConverters.Read_{key}(state, l, 1, out {name} v)) return {Marshal}.ArgumentError(state, l, 1, \"ScriptConversions.{key}\", 1, \"value\", \"{expected}\");");
+            text.AppendLine($"            ScriptConverters.Write_{key}(state, l, v);");
+            text.AppendLine("            return 1;");
+            text.AppendLine("        }");
+            text.AppendLine($"        catch (global::System.Exception e) {{ return {Marshal}.Failure(l, \"ScriptConversions.{key}\", e); }}");
+            text.AppendLine($"        finally {{ {Marshal}.Leave(state, outer); }}");
+            text.AppendLine("    }");
+        }
+        text.AppendLine();
+        return text.ToString();
     }
 
     private static string EnumTable(INamedTypeSymbol type, string luaName)

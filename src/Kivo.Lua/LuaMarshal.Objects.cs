@@ -37,6 +37,12 @@ public static unsafe partial class LuaMarshal
         return true;
     }
 
+    /// <summary>An argument of type object: nil, or any C# object that this state handed to Lua. A number, a
+    /// string, a table or a function is no object, and is refused rather than passed on as something else.</summary>
+    public static bool TryAnyObject(LuaState state, IntPtr l, int index, out object? value) => TryObject(state, l, index, out value);
+
+    public static bool IsAnyObject(LuaState state, IntPtr l, int index) => IsObject<object>(state, l, index);
+
     public static bool IsObject<T>(LuaState state, IntPtr l, int index)
         where T : class
     {
@@ -61,6 +67,21 @@ public static unsafe partial class LuaMarshal
                 error = LuaState.Raise(l, "'" + member + "' was used on a destroyed " + typeof(T).Name);
                 return false;
             }
+            self = typed;
+            error = 0;
+            return true;
+        }
+        self = null!;
+        error = LuaState.Raise(l, "'" + member + "' needs a " + typeof(T).Name + " to call it on, got " + Describe(state, l, 1) + " (call it with ':')");
+        return false;
+    }
+
+    /// <summary>The object the lifetime test is read on: unlike <see cref="TrySelf"/>, a destroyed one is taken too.</summary>
+    public static bool TrySelfEvenDestroyed<T>(LuaState state, IntPtr l, string member, out T self, out int error)
+        where T : class
+    {
+        if (state.TryGetObject(l, 1, out var item) && item is T typed)
+        {
             self = typed;
             error = 0;
             return true;

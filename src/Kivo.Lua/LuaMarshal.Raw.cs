@@ -35,6 +35,12 @@ public static unsafe partial class LuaMarshal
     /// <summary>Sets <c>t[key] = value</c> from the key and value on top (value last), and pops both.</summary>
     public static void RawSet(IntPtr l, int table) => LuaApi.RawSet(l, table);
 
+    /// <summary>
+    /// Steps through the table at <paramref name="table"/>: pops a key (nil to begin) and pushes the next key and
+    /// its value, or pushes nothing and answers false at the end. The keys must not be changed meanwhile.
+    /// </summary>
+    public static bool Next(IntPtr l, int table) => LuaApi.Next(l, table) != 0;
+
     /// <summary>Cuts the stack back to <paramref name="top"/> values.</summary>
     public static void SetTop(IntPtr l, int top) => LuaApi.SetTop(l, top);
 

@@ -25,17 +25,36 @@ public static unsafe partial class LuaMarshal
         LuaApi.RawSet(l, -3);
     }
 
-    /// <summary>A number field of the table at the absolute index <paramref name="table"/>; 0 when missing.</summary>
-    public static double GetField(IntPtr l, int table, ReadOnlySpan<byte> name)
+    /// <summary>A number field of the table at the absolute index <paramref name="table"/>; false when it is missing or no number.</summary>
+    public static bool TryField(IntPtr l, int table, ReadOnlySpan<byte> name, out double value)
     {
         PushAscii(l, name);
         LuaApi.RawGet(l, table);
-        var value = LuaApi.ToNumber(l, -1);
+        var found = LuaApi.Type(l, -1) == LuaApi.TypeNumber;
+        value = found ? LuaApi.ToNumber(l, -1) : 0;
         LuaApi.Pop(l, 1);
-        return value;
+        return found;
     }
 
-    public static bool IsValueTable(IntPtr l, int index) => LuaApi.Type(l, index) == LuaApi.TypeTable;
+    /// <summary>
+    /// Whether the value at <paramref name="index"/> may be read as the value type of <paramref name="slot"/>: a
+    /// table of that type, or a table of no other value type, whose fields are checked as they are read. So a
+    /// Color never passes for a Vector4, nor a Vector4 for a Quaternion, though their fields would fit.
+    /// </summary>
+    public static bool IsValue(LuaState state, IntPtr l, int index, int slot)
+    {
+        if (LuaApi.Type(l, index) != LuaApi.TypeTable)
+        {
+            return false;
+        }
+        if (LuaApi.GetMetatable(l, index) == 0)
+        {
+            return true;
+        }
+        var found = state.ValueSlotOfTop(l, slot);
+        LuaApi.Pop(l, 1);
+        return found < 0 || found == slot;
+    }
 
     public static void PushVector2(LuaState state, IntPtr l, Vector2 v)
     {
@@ -70,59 +89,70 @@ public static unsafe partial class LuaMarshal
         SetField(l, "w"u8, q.W);
     }
 
-    public static bool TryVector2(IntPtr l, int index, out Vector2 v)
+    public static bool TryVector2(LuaState state, IntPtr l, int index, out Vector2 v)
     {
-        if (!IsValueTable(l, index))
+        v = default;
+        if (!IsValue(state, l, index, ScriptValues.Vector2))
         {
-            v = default;
             return false;
         }
         index = Absolute(l, index);
-        v = new Vector2((float)GetField(l, index, "x"u8), (float)GetField(l, index, "y"u8));
+        if (!TryField(l, index, "x"u8, out var x) || !TryField(l, index, "y"u8, out var y))
+        {
+            return false;
+        }
+        v = new Vector2((float)x, (float)y);
         return true;
     }
 
-    public static bool TryVector3(IntPtr l, int index, out Vector3 v)
+    public static bool TryVector3(LuaState state, IntPtr l, int index, out Vector3 v)
     {
-        if (!IsValueTable(l, index))
+        v = default;
+        if (!IsValue(state, l, index, ScriptValues.Vector3))
         {
-            v = default;
             return false;
         }
         index = Absolute(l, index);
-        v = new Vector3((float)GetField(l, index, "x"u8), (float)GetField(l, index, "y"u8), (float)GetField(l, index, "z"u8));
+        if (!TryField(l, index, "x"u8, out var x) || !TryField(l, index, "y"u8, out var y) || !TryField(l, index, "z"u8, out var z))
+        {
+            return false;
+        }
+        v = new Vector3((float)x, (float)y, (float)z);
         return true;
     }
 
-    public static bool TryVector4(IntPtr l, int index, out Vector4 v)
+    public static bool TryVector4(LuaState state, IntPtr l, int index, out Vector4 v)
     {
-        if (!IsValueTable(l, index))
+        v = default;
+        if (!IsValue(state, l, index, ScriptValues.Vector4) || !TryFour(l, Absolute(l, index), out var four))
         {
-            v = default;
             return false;
         }
-        index = Absolute(l, index);
-        v = new Vector4(
-            (float)GetField(l, index, "x"u8),
-            (float)GetField(l, index, "y"u8),
-            (float)GetField(l, index, "z"u8),
-            (float)GetField(l, index, "w"u8));
+        v = four;
         return true;
     }
 
-    public static bool TryQuaternion(IntPtr l, int index, out Quaternion q)
+    public static bool TryQuaternion(LuaState state, IntPtr l, int index, out Quaternion q)
     {
-        if (!IsValueTable(l, index))
+        q = default;
+        if (!IsValue(state, l, index, ScriptValues.Quaternion) || !TryFour(l, Absolute(l, index), out var four))
         {
-            q = default;
             return false;
         }
-        index = Absolute(l, index);
-        q = new Quaternion(
-            (float)GetField(l, index, "x"u8),
-            (float)GetField(l, index, "y"u8),
-            (float)GetField(l, index, "z"u8),
-            (float)GetField(l, index, "w"u8));
+        q = new Quaternion(four.X, four.Y, four.Z, four.W);
+        return true;
+    }
+
+    /// <summary>The fields x, y, z and w, which a Vector4 and a Quaternion share.</summary>
+    private static bool TryFour(IntPtr l, int table, out Vector4 v)
+    {
+        v = default;
+        if (!TryField(l, table, "x"u8, out var x) || !TryField(l, table, "y"u8, out var y) ||
+            !TryField(l, table, "z"u8, out var z) || !TryField(l, table, "w"u8, out var w))
+        {
+            return false;
+        }
+        v = new Vector4((float)x, (float)y, (float)z, (float)w);
         return true;
     }
 }

@@ -49,6 +49,25 @@ public static unsafe partial class LuaMarshal
         return false;
     }
 
+    /// <summary>
+    /// A number as an unsigned 32-bit value, modulo 2^32 as bit operations want it: -1 is 4294967295 and 2^32 is 0.
+    /// The fraction is dropped; NaN and the infinities give 0.
+    /// </summary>
+    public static uint ToUInt32(double value)
+    {
+        if (!double.IsFinite(value))
+        {
+            return 0;
+        }
+        const double Modulus = 4294967296.0;
+        var rest = Math.Truncate(value) % Modulus;
+        return (uint)(rest < 0 ? rest + Modulus : rest);
+    }
+
+    /// <summary>Whether the value can be read as text: a string, a number (as Lua would convert it) or nil.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool IsText(IntPtr l, int index) => LuaApi.Type(l, index) is LuaApi.TypeString or LuaApi.TypeNumber or LuaApi.TypeNil or LuaApi.TypeNone;
+
     /// <summary>The number at <paramref name="index"/>, for an argument already known to be one.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static double NumberAt(IntPtr l, int index) => LuaApi.ToNumber(l, index);
@@ -96,7 +115,7 @@ public static unsafe partial class LuaMarshal
         return false;
     }
 
-    /// <summary>A byte array argument: the bytes of a Lua string, nil as null.</summary>
+    /// <summary>A byte array argument: the bytes of a Lua string (a number as its text), nil as null.</summary>
     public static bool TryBytes(IntPtr l, int index, out byte[]? value)
     {
         var type = LuaApi.Type(l, index);
@@ -105,7 +124,7 @@ public static unsafe partial class LuaMarshal
             value = null;
             return true;
         }
-        if (type != LuaApi.TypeString)
+        if (type is not (LuaApi.TypeString or LuaApi.TypeNumber))
         {
             value = null;
             return false;

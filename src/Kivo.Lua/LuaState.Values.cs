@@ -26,4 +26,38 @@ public sealed unsafe partial class LuaState
         }
         return _valueMetatables[slot] = LuaApi.Ref(l, LuaApi.RegistryIndex);
     }
+
+    /// <summary>
+    /// The slot of the value type whose metatable is on top of the stack, trying <paramref name="likely"/> first;
+    /// -1 when it belongs to no value type. The stack is left as it was.
+    /// </summary>
+    internal int ValueSlotOfTop(IntPtr l, int likely)
+    {
+        if (IsMetatableOnTop(l, likely))
+        {
+            return likely;
+        }
+        var count = ScriptValues.Count;
+        for (var slot = 0; slot < count; slot++)
+        {
+            if (slot != likely && IsMetatableOnTop(l, slot))
+            {
+                return slot;
+            }
+        }
+        return -1;
+    }
+
+    private bool IsMetatableOnTop(IntPtr l, int slot)
+    {
+        var metatable = ValueMetatable(l, slot);
+        if (metatable == 0)
+        {
+            return false;
+        }
+        LuaApi.RawGetI(l, LuaApi.RegistryIndex, metatable);
+        var same = LuaApi.RawEqual(l, -1, -2) != 0;
+        LuaApi.Pop(l, 1);
+        return same;
+    }
 }

@@ -16,7 +16,18 @@ public static class ScriptValues
 
     private static readonly Lock Gate = new();
     private static readonly List<string> Names = ["Vector2", "Vector3", "Vector4", "Quaternion"];
+    private static readonly Dictionary<string, string[]> FieldNames = new(StringComparer.Ordinal)
+    {
+        ["Vector2"] = ["x", "y"],
+        ["Vector3"] = ["x", "y", "z"],
+        ["Vector4"] = ["x", "y", "z", "w"],
+        ["Quaternion"] = ["x", "y", "z", "w"],
+    };
     private static readonly Dictionary<Type, Action<LuaState, IntPtr, object>> BoxedPushers = [];
+    private static int s_count = 4;
+
+    /// <summary>How many value types are known; slots run from 0 to one less.</summary>
+    internal static int Count => Volatile.Read(ref s_count);
 
     /// <summary>The slot of the value type whose metatable is the global <paramref name="name"/>.</summary>
     public static int Slot(string name)
@@ -28,6 +39,7 @@ public static class ScriptValues
             {
                 slot = Names.Count;
                 Names.Add(name);
+                Volatile.Write(ref s_count, Names.Count);
             }
             return slot;
         }
@@ -41,13 +53,27 @@ public static class ScriptValues
         }
     }
 
-    /// <summary>Declares how a value type from another assembly is pushed, for untyped and generic pushes.</summary>
-    public static void Declare<T>(Action<LuaState, IntPtr, T> push)
+    /// <summary>The number fields that a value type of this name needs; null for a name that is no value type.</summary>
+    internal static string[]? FieldsOf(string name)
+    {
+        lock (Gate)
+        {
+            return FieldNames.GetValueOrDefault(name);
+        }
+    }
+
+    /// <summary>
+    /// Declares a value type from another assembly: the script name of its metatable, the fields it needs, and
+    /// how it is pushed for untyped and generic pushes.
+    /// </summary>
+    public static void Declare<T>(string name, string[] fields, Action<LuaState, IntPtr, T> push)
         where T : struct
     {
         ScriptValue<T>.Pusher = push;
+        Slot(name);
         lock (Gate)
         {
+            FieldNames[name] = fields;
             BoxedPushers[typeof(T)] = (state, l, value) => push(state, l, (T)value);
         }
     }

@@ -42,7 +42,8 @@ public class DownLoadItem
         urlArg = urlArg1;
     }
 
-    /// <summary>Parses a list entry and keeps it as <see cref="online"/>.</summary>
+    /// <summary>Parses a list entry and keeps it as <see cref="online"/>. A script's nil reaches this form
+    /// rather than the entry form, as the text form is declared first; a list entry needs its text.</summary>
     public FileLine SetLine(string line)
     {
         var entry = new FileLine();

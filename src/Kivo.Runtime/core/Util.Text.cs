@@ -31,7 +31,8 @@ public static partial class Util
         return WrapByWidth(str, lineWidth, text => font.RequestCharacters(text, fontSize), c => CharAdvance(font, c, fontSize));
     }
 
-    /// <summary>True when the image is missing or destroyed.</summary>
+    /// <summary>True when the image is missing or destroyed. A script's nil fits both forms and reaches this
+    /// one, declared first; both answer true.</summary>
     [Script]
     public static bool ComponentIsDestroy(Image? image) => image is null || image.IsDestroyed;
 

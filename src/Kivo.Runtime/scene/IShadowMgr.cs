@@ -92,6 +92,8 @@ public sealed class IShadowMgr : Component
             shadow.Transform.Rotation = rotation;
     }
 
+    /// <summary>Makes the shadow follow the object. A script's nil fits all three forms and reaches this one,
+    /// declared first; none of them does anything with it.</summary>
     public static void SetFollowObject(ISceneObject? sceneObject)
     {
         if (sceneObject is not null)

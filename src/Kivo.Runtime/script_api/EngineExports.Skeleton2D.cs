@@ -12,4 +12,4 @@ using Kivo.Lua;
 [assembly: ScriptType(typeof(Slot), Name = "Engine.SkeletonSlot", Members = ["Color", "AttachmentName"])]
 [assembly: ScriptType(typeof(SkeletonGraphic), Name = "Engine.SkeletonGraphic", Members = [
     "SkeletonData", "Atlas", "StartingAnimation", "StartingLoop", "TimeScale", "Skeleton"])]
-[assembly: ScriptType(typeof(SkeletonData), Name = "Engine.SkeletonData", Members = ["Name"])]
+[assembly: ScriptType(typeof(SkeletonData), Name = "Engine.SkeletonData", Members = ["Name", "IsDestroyed"])]

@@ -104,7 +104,8 @@ public static partial class LuaCallKivo
     public static Transform? GetChildrenTransform(object? obj, int index) =>
         GetTransform(obj) is { } transform && index >= 0 && index < transform.ChildCount ? transform.GetChild(index) : null;
 
-    /// <summary>Deactivates each direct child, last first; deeper levels keep their own flags.</summary>
+    /// <summary>Deactivates each direct child, last first; deeper levels keep their own flags. A script's nil
+    /// fits both forms and reaches this one, declared first; neither does anything with it.</summary>
     [Script]
     public static void HideAllChildren(Node? gobj) => HideChildren(GetTransform(gobj));
 

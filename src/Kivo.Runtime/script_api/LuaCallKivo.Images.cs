@@ -56,7 +56,10 @@ public static partial class LuaCallKivo
     [Script]
     public static void SetImage(Node? go, string? spritePath) => SetImage(go, spritePath, false);
 
+    /// <remarks>A script's SetImage(go, nil) fits this form and the sprite-path form alike; it reaches this one,
+    /// whose log is the only answer the toolkit gives a null sprite, while an empty path is answered silently.</remarks>
     [Script]
+    [OverloadResolutionPriority(1)]
     public static void SetImage(Node? go, Sprite? spr)
     {
         if (go is null || spr is null)

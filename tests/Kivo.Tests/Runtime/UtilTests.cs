@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kivo.Engine.Rendering;
 using Kivo.Runtime.Core;
 using Xunit;
 
@@ -63,14 +64,14 @@ public class UtilTests
     [Fact]
     public void Colours_convert_to_text_and_back()
     {
-        var color = new Vector4(1f, 0f, 0.5f, 0.25f);
+        var color = new Color(1f, 0f, 0.5f, 0.25f);
         Assert.Equal("FF0080", Util.EncodeColor(color));
         Assert.Equal("FF008040", Util.ColorToHex(color));
         Assert.Equal(unchecked((int)0xFF008040), Util.ColorToInt(color));
-        Assert.Equal("FF8000FF", Util.ColorToHex(new Vector4(1f, 0.5f, 0f, 1f)));
+        Assert.Equal("FF8000FF", Util.ColorToHex(new Color(1f, 0.5f, 0f, 1f)));
 
-        Assert.Equal(new Vector4(1f, 0f, 0f, 128 / 255f), Util.HexToColor("FF000080"));
-        Assert.Equal(new Vector4(1f, 0f, 0f, 1f), Util.HexToColor("FF0000FFtrailing"));
+        Assert.Equal(new Color(1f, 0f, 0f, 128 / 255f), Util.HexToColor("FF000080"));
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), Util.HexToColor("FF0000FFtrailing"));
         Assert.Throws<FormatException>(() => Util.HexToColor("FF0000"));
         Assert.Throws<FormatException>(() => Util.HexToColor("FF00GG80"));
     }

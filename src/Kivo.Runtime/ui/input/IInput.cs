@@ -166,7 +166,7 @@ public sealed partial class IInput : Component
     }
 
     void SetDefaultText() =>
-        Show(string.Format(CultureInfo.InvariantCulture, ColourFormat, Util.EncodeColor(defaultTextColor.ToVector4()), defaultText));
+        Show(string.Format(CultureInfo.InvariantCulture, ColourFormat, Util.EncodeColor(defaultTextColor), defaultText));
 
     void Show(string shown)
     {
