@@ -19,6 +19,12 @@ public static unsafe partial class LuaMarshal
 
     public static void NewTable(IntPtr l, int sequence, int fields) => LuaApi.CreateTable(l, sequence, fields);
 
+    /// <summary>
+    /// <see cref="RawSet"/> for a table made by <see cref="NewTable"/> with room for every field it will get, which
+    /// is the faster call. The key must be a string, and the table must not get more keys than it has room for.
+    /// </summary>
+    public static void RawSetInRoom(IntPtr l, int table) => LuaApi.RawSetInRoom(l, table);
+
     public static void Pop(IntPtr l, int count) => LuaApi.Pop(l, count);
 
     /// <summary>

@@ -59,72 +59,91 @@ public static unsafe partial class LuaMarshal
     public static void PushVector2(LuaState state, IntPtr l, Vector2 v)
     {
         BeginValue(state, l, ScriptValues.Vector2, 2);
-        SetField(l, "x"u8, v.X);
-        SetField(l, "y"u8, v.Y);
+        SetComponent(state, l, 0, v.X);
+        SetComponent(state, l, 1, v.Y);
     }
 
     public static void PushVector3(LuaState state, IntPtr l, Vector3 v)
     {
         BeginValue(state, l, ScriptValues.Vector3, 3);
-        SetField(l, "x"u8, v.X);
-        SetField(l, "y"u8, v.Y);
-        SetField(l, "z"u8, v.Z);
+        SetComponent(state, l, 0, v.X);
+        SetComponent(state, l, 1, v.Y);
+        SetComponent(state, l, 2, v.Z);
     }
 
-    public static void PushVector4(LuaState state, IntPtr l, Vector4 v)
+    public static void PushVector4(LuaState state, IntPtr l, Vector4 v) => PushFour(state, l, ScriptValues.Vector4, v);
+
+    public static void PushQuaternion(LuaState state, IntPtr l, Quaternion q) => PushFour(state, l, ScriptValues.Quaternion, new Vector4(q.X, q.Y, q.Z, q.W));
+
+    private static void PushFour(LuaState state, IntPtr l, int slot, Vector4 v)
     {
-        BeginValue(state, l, ScriptValues.Vector4, 4);
-        SetField(l, "x"u8, v.X);
-        SetField(l, "y"u8, v.Y);
-        SetField(l, "z"u8, v.Z);
-        SetField(l, "w"u8, v.W);
+        BeginValue(state, l, slot, 4);
+        SetComponent(state, l, 0, v.X);
+        SetComponent(state, l, 1, v.Y);
+        SetComponent(state, l, 2, v.Z);
+        SetComponent(state, l, 3, v.W);
     }
 
-    public static void PushQuaternion(LuaState state, IntPtr l, Quaternion q)
+    /// <summary>Sets component x, y, z or w (0 to 3) of the table on top.</summary>
+    private static void SetComponent(LuaState state, IntPtr l, int component, double value)
     {
-        BeginValue(state, l, ScriptValues.Quaternion, 4);
-        SetField(l, "x"u8, q.X);
-        SetField(l, "y"u8, q.Y);
-        SetField(l, "z"u8, q.Z);
-        SetField(l, "w"u8, q.W);
+        state.PushComponentKey(l, component);
+        LuaApi.PushNumber(l, value);
+        LuaApi.RawSetInRoom(l, -3);
+    }
+
+    /// <summary>
+    /// Components x, y, z and w, as many as <paramref name="count"/>, of the table at the absolute index
+    /// <paramref name="table"/>; false when one is missing or no number. The keys are pushed from the registry and
+    /// each value popped once read, so no string is made and nothing here can run a collection.
+    /// </summary>
+    private static bool TryComponents(LuaState state, IntPtr l, int table, int count, out Vector4 v)
+    {
+        v = default;
+        for (var i = 0; i < count; i++)
+        {
+            state.PushComponentKey(l, i);
+            LuaApi.RawGet(l, table);
+            var found = LuaApi.Type(l, -1) == LuaApi.TypeNumber;
+            if (found)
+            {
+                v[i] = (float)LuaApi.ToNumber(l, -1);
+            }
+            LuaApi.Pop(l, 1);
+            if (!found)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     public static bool TryVector2(LuaState state, IntPtr l, int index, out Vector2 v)
     {
         v = default;
-        if (!IsValue(state, l, index, ScriptValues.Vector2))
+        if (!IsValue(state, l, index, ScriptValues.Vector2) || !TryComponents(state, l, Absolute(l, index), 2, out var four))
         {
             return false;
         }
-        index = Absolute(l, index);
-        if (!TryField(l, index, "x"u8, out var x) || !TryField(l, index, "y"u8, out var y))
-        {
-            return false;
-        }
-        v = new Vector2((float)x, (float)y);
+        v = new Vector2(four.X, four.Y);
         return true;
     }
 
     public static bool TryVector3(LuaState state, IntPtr l, int index, out Vector3 v)
     {
         v = default;
-        if (!IsValue(state, l, index, ScriptValues.Vector3))
+        if (!IsValue(state, l, index, ScriptValues.Vector3) || !TryComponents(state, l, Absolute(l, index), 3, out var four))
         {
             return false;
         }
-        index = Absolute(l, index);
-        if (!TryField(l, index, "x"u8, out var x) || !TryField(l, index, "y"u8, out var y) || !TryField(l, index, "z"u8, out var z))
-        {
-            return false;
-        }
-        v = new Vector3((float)x, (float)y, (float)z);
+        v = new Vector3(four.X, four.Y, four.Z);
         return true;
     }
 
     public static bool TryVector4(LuaState state, IntPtr l, int index, out Vector4 v)
     {
         v = default;
-        if (!IsValue(state, l, index, ScriptValues.Vector4) || !TryFour(l, Absolute(l, index), out var four))
+        if (!IsValue(state, l, index, ScriptValues.Vector4) || !TryComponents(state, l, Absolute(l, index), 4, out var four))
         {
             return false;
         }
@@ -135,24 +154,11 @@ public static unsafe partial class LuaMarshal
     public static bool TryQuaternion(LuaState state, IntPtr l, int index, out Quaternion q)
     {
         q = default;
-        if (!IsValue(state, l, index, ScriptValues.Quaternion) || !TryFour(l, Absolute(l, index), out var four))
+        if (!IsValue(state, l, index, ScriptValues.Quaternion) || !TryComponents(state, l, Absolute(l, index), 4, out var four))
         {
             return false;
         }
         q = new Quaternion(four.X, four.Y, four.Z, four.W);
-        return true;
-    }
-
-    /// <summary>The fields x, y, z and w, which a Vector4 and a Quaternion share.</summary>
-    private static bool TryFour(IntPtr l, int table, out Vector4 v)
-    {
-        v = default;
-        if (!TryField(l, table, "x"u8, out var x) || !TryField(l, table, "y"u8, out var y) ||
-            !TryField(l, table, "z"u8, out var z) || !TryField(l, table, "w"u8, out var w))
-        {
-            return false;
-        }
-        v = new Vector4((float)x, (float)y, (float)z, (float)w);
         return true;
     }
 }

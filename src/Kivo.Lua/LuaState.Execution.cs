@@ -120,6 +120,57 @@ public sealed unsafe partial class LuaState
     /// Pushes the function at a dotted global name for a call whose arguments the caller pushes; not live when
     /// there is no such function. Lookups are raw and nothing is allocated, so a frame's many calls stay cheap.
     /// </summary>
+    public LuaCall BeginCall(string dottedName)
+    {
+        var l = Prepare();
+        if (!_callPaths.TryGetValue(dottedName, out var parts))
+        {
+            if (_callPaths.Count >= MaxCallPaths)
+            {
+                return BeginCall(dottedName.AsSpan());
+            }
+            parts = InternPath(l, dottedName);
+            _callPaths[dottedName] = parts;
+        }
+        var top = LuaApi.GetTop(l);
+        LuaApi.PushValue(l, LuaApi.GlobalsIndex);
+        foreach (var part in parts)
+        {
+            if (LuaApi.Type(l, -1) != LuaApi.TypeTable)
+            {
+                LuaApi.SetTop(l, top);
+                return default;
+            }
+            LuaApi.RawGetI(l, LuaApi.RegistryIndex, part);
+            LuaApi.RawGet(l, -2);
+            LuaApi.Remove(l, -2);
+        }
+        if (LuaApi.Type(l, -1) != LuaApi.TypeFunction)
+        {
+            LuaApi.SetTop(l, top);
+            return default;
+        }
+        return new LuaCall(this, l, top);
+    }
+
+    // The names called by BeginCall, each as registry references to the Lua strings of its parts, so that finding
+    // the function again makes no string. Names come from the runtime's code, so there are few; past the cap a
+    // name is looked up as text.
+    private const int MaxCallPaths = 64;
+    private readonly Dictionary<string, int[]> _callPaths = new(StringComparer.Ordinal);
+
+    private static int[] InternPath(IntPtr l, string dottedName)
+    {
+        var names = dottedName.Split('.');
+        var parts = new int[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            LuaMarshal.PushString(l, names[i]);
+            parts[i] = LuaApi.Ref(l, LuaApi.RegistryIndex);
+        }
+        return parts;
+    }
+
     public LuaCall BeginCall(ReadOnlySpan<char> dottedName)
     {
         var l = Prepare();

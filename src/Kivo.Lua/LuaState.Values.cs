@@ -6,6 +6,13 @@ public sealed unsafe partial class LuaState
 {
     private int[] _valueMetatables = new int[8];
 
+    // Where each value type's metatable lives, to tell a value's metatable by address alone. The registry holds
+    // the tables, and Lua never moves a live object, so an address stays good for the state's whole life.
+    private IntPtr[] _valueMetatableAddresses = new IntPtr[8];
+
+    // The component names x, y, z and w, held by the registry so that reading or writing a vector makes no string.
+    private readonly int[] _componentKeys = new int[4];
+
     /// <summary>The registry reference of a value type's metatable; 0 while the runtime file has not made it.</summary>
     internal int ValueMetatable(IntPtr l, int slot)
     {
@@ -22,8 +29,11 @@ public sealed unsafe partial class LuaState
         }
         if (slot >= _valueMetatables.Length)
         {
-            Array.Resize(ref _valueMetatables, Math.Max(slot + 1, _valueMetatables.Length * 2));
+            var size = Math.Max(slot + 1, _valueMetatables.Length * 2);
+            Array.Resize(ref _valueMetatables, size);
+            Array.Resize(ref _valueMetatableAddresses, size);
         }
+        _valueMetatableAddresses[slot] = LuaApi.ToPointer(l, -1);
         return _valueMetatables[slot] = LuaApi.Ref(l, LuaApi.RegistryIndex);
     }
 
@@ -50,14 +60,18 @@ public sealed unsafe partial class LuaState
 
     private bool IsMetatableOnTop(IntPtr l, int slot)
     {
-        var metatable = ValueMetatable(l, slot);
-        if (metatable == 0)
+        return ValueMetatable(l, slot) != 0 && LuaApi.ToPointer(l, -1) == _valueMetatableAddresses[slot];
+    }
+
+    /// <summary>Pushes the name of component <paramref name="component"/>: 0 for x, 1 for y, 2 for z, 3 for w.</summary>
+    internal void PushComponentKey(IntPtr l, int component)
+    {
+        var key = _componentKeys[component];
+        if (key == 0)
         {
-            return false;
+            LuaMarshal.PushAscii(l, "xyzw"u8.Slice(component, 1));
+            key = _componentKeys[component] = LuaApi.Ref(l, LuaApi.RegistryIndex);
         }
-        LuaApi.RawGetI(l, LuaApi.RegistryIndex, metatable);
-        var same = LuaApi.RawEqual(l, -1, -2) != 0;
-        LuaApi.Pop(l, 1);
-        return same;
+        LuaApi.RawGetI(l, LuaApi.RegistryIndex, key);
     }
 }

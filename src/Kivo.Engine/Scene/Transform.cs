@@ -105,7 +105,8 @@ public class Transform
 
     public Vector3 Position
     {
-        get => WorldMatrix.Translation;
+        // A root's world place is its local one; building its matrix for it would cost two matrix products.
+        get => Parent is null ? localPosition : WorldMatrix.Translation;
         set => LocalPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocalMatrix);
     }
 

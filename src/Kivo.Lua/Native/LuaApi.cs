@@ -58,6 +58,10 @@ internal static unsafe class LuaApi
     public static readonly delegate* unmanaged[SuppressGCTransition]<IntPtr, int, void> RawGet;
     public static readonly delegate* unmanaged[SuppressGCTransition]<IntPtr, int, int, void> RawGetI;
     public static readonly delegate* unmanaged<IntPtr, int, void> RawSet;
+
+    // The same call, for a key going into a table made with room for all its keys: such a table never grows, so
+    // the call allocates nothing, and setting a field never runs a collection.
+    public static readonly delegate* unmanaged[SuppressGCTransition]<IntPtr, int, void> RawSetInRoom;
     public static readonly delegate* unmanaged<IntPtr, int, int, void> RawSetI;
     public static readonly delegate* unmanaged[SuppressGCTransition]<IntPtr, int, int> GetMetatable;
     public static readonly delegate* unmanaged<IntPtr, int, int> SetMetatable;
@@ -101,6 +105,7 @@ internal static unsafe class LuaApi
         RawGet = (delegate* unmanaged[SuppressGCTransition]<IntPtr, int, void>)Resolve(library, "lua_rawget");
         RawGetI = (delegate* unmanaged[SuppressGCTransition]<IntPtr, int, int, void>)Resolve(library, "lua_rawgeti");
         RawSet = (delegate* unmanaged<IntPtr, int, void>)Resolve(library, "lua_rawset");
+        RawSetInRoom = (delegate* unmanaged[SuppressGCTransition]<IntPtr, int, void>)Resolve(library, "lua_rawset");
         RawSetI = (delegate* unmanaged<IntPtr, int, int, void>)Resolve(library, "lua_rawseti");
         GetMetatable = (delegate* unmanaged[SuppressGCTransition]<IntPtr, int, int>)Resolve(library, "lua_getmetatable");
         SetMetatable = (delegate* unmanaged<IntPtr, int, int>)Resolve(library, "lua_setmetatable");

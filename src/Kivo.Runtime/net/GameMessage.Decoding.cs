@@ -10,6 +10,10 @@ public sealed partial class GameMessage
     // Elements that read no bytes, left to the frame being decoded.
     int m_emptyElementsLeft;
 
+    // The names of definitions and fields as Lua strings, and the stack index of their table while a frame is decoded.
+    readonly LuaKeys m_Keys = new();
+    int m_keys;
+
     /// <summary>
     /// Decodes the definition's fields from <see cref="m_ReciveBytes"/> into the table at stack index
     /// <paramref name="table"/>. False when a structure is undefined or an element kind is bad; a frame that is too
@@ -35,7 +39,7 @@ public sealed partial class GameMessage
                     result &= DecodeArrayField(l, field, table, depth);
                     break;
                 default:
-                    SetVariable(l, field.m_uType, field.m_NameBytes, table);
+                    SetVariable(l, field.m_uType, field, table);
                     break;
             }
         }
@@ -49,15 +53,15 @@ public sealed partial class GameMessage
         {
             if (field.m_Struct is not { } inner)
                 return false;
-            LuaMarshal.PushBytes(l, field.m_NameBytes);
+            PushKey(l, field);
             LuaMarshal.NewTable(l, 0, Math.Max(0, inner.m_uVariableCount));
             var result = SetTable(l, inner, LuaMarshal.Top(l), depth + 1);
-            LuaMarshal.RawSet(l, table);
+            LuaMarshal.RawSetInRoom(l, table);
             return result;
         }
         if (kind < (int)VariableType.TypeCount)
         {
-            SetVariable(l, kind, field.m_NameBytes, table);
+            SetVariable(l, kind, field, table);
             return true;
         }
         Kivo.Engine.Diagnostics.Log.Error("解析消息错误:" + kind + "," + field.m_szName);
@@ -73,7 +77,7 @@ public sealed partial class GameMessage
             if (field.m_Struct is not { } inner)
                 return false;
             CheckCount(count, inner.m_nMinSize, field);
-            LuaMarshal.PushBytes(l, field.m_NameBytes);
+            PushKey(l, field);
             LuaMarshal.NewTable(l, (int)count, 0);
             var elements = LuaMarshal.Top(l);
             var result = true;
@@ -83,7 +87,7 @@ public sealed partial class GameMessage
                 result &= SetTable(l, inner, LuaMarshal.Top(l), depth + 1);
                 LuaMarshal.SetItem(l, elements, i);
             }
-            LuaMarshal.RawSet(l, table);
+            LuaMarshal.RawSetInRoom(l, table);
             return result;
         }
         if (kind >= (int)VariableType.TypeCount)
@@ -92,7 +96,7 @@ public sealed partial class GameMessage
             return false;
         }
         var width = BasicWidth(kind);
-        LuaMarshal.PushBytes(l, field.m_NameBytes);
+        PushKey(l, field);
         // Elements of a kind that reads nothing store nothing either, so their table stays empty.
         if (width == 0)
         {
@@ -109,7 +113,7 @@ public sealed partial class GameMessage
                     LuaMarshal.SetItem(l, elements, i);
             }
         }
-        LuaMarshal.RawSet(l, table);
+        LuaMarshal.RawSetInRoom(l, table);
         return true;
     }
 
@@ -128,14 +132,16 @@ public sealed partial class GameMessage
     }
 
     /// <summary>Decodes one value of a basic type into the table under a text key; codes that are not basic store nothing.</summary>
-    internal void SetVariable(IntPtr l, int type, ReadOnlySpan<byte> key, int table)
+    void SetVariable(IntPtr l, int type, MessageVariable field, int table)
     {
         if (BasicWidth(type) == 0)
             return;
-        LuaMarshal.PushBytes(l, key);
+        PushKey(l, field);
         PushValue(l, type);
-        LuaMarshal.RawSet(l, table);
+        LuaMarshal.RawSetInRoom(l, table);
     }
+
+    void PushKey(IntPtr l, MessageVariable field) => LuaKeys.Push(l, m_keys, field.m_KeyNumber, field.m_NameBytes);
 
     /// <summary>Reads one value of a basic type and pushes it; false, with nothing read, for codes that are not basic.</summary>
     bool PushValue(IntPtr l, int type)

@@ -47,6 +47,7 @@ public sealed partial class GameMessage
         byId.Sort();
         byName.Sort();
         Resolve(byId, count);
+        NumberKeys(count);
         m_MessageID.m_nID = byId.m_nID;
         m_MessageID.m_Data = byId.m_Data;
         m_MessageID.m_nCount = byId.m_nCount;
@@ -77,6 +78,23 @@ public sealed partial class GameMessage
             }
         }
         return new MessageConfig(line.m_id, line.vmname, line.funcname, count, fields);
+    }
+
+    /// <summary>Gives each definition's name and each field's a number of its own among the decoder's keys.</summary>
+    void NumberKeys(int count)
+    {
+        m_Keys.Clear();
+        var number = 0;
+        for (var k = 0; k < count; k++)
+        {
+            var config = m_ArrayMessage[k];
+            config.m_KeyNumber = ++number;
+            foreach (var field in config.m_Variable ?? [])
+            {
+                if (field is not null)
+                    field.m_KeyNumber = ++number;
+            }
+        }
     }
 
     /// <summary>Links each structure field to its definition and works out each definition's smallest encoding.</summary>

@@ -117,9 +117,11 @@ public sealed partial class GameMessage
             return;
         }
         var l = call.Thread;
-        LuaMarshal.PushBytes(l, config.m_NameBytes);
+        m_keys = m_Keys.Open(scripts, l);
+        LuaKeys.Push(l, m_keys, config.m_KeyNumber, config.m_NameBytes);
         if (config.m_uVariableCount == 0)
         {
+            LuaKeys.Close(l, m_keys);
             call.Invoke(1, 0);
             return;
         }
@@ -127,6 +129,7 @@ public sealed partial class GameMessage
         LuaMarshal.NewTable(l, 0, Math.Max(0, config.m_uVariableCount));
         if (!SetTable(l, config, LuaMarshal.Top(l), 0))
             return;
+        LuaKeys.Close(l, m_keys);
         call.Invoke(2, 0);
     }
 

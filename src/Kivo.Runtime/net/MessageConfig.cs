@@ -29,6 +29,9 @@ public sealed class MessageConfig
 
     internal byte[] m_NameBytes { get; }
 
+    /// <summary>Where the decoder keeps the name as a Lua string; numbered afresh by each load of definitions.</summary>
+    internal int m_KeyNumber { get; set; }
+
     /// <summary>The fewest bytes an encoding of this definition can take, so that array counts can be checked.</summary>
     internal int m_nMinSize { get; set; } = -1;
 

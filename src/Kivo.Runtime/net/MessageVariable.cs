@@ -25,6 +25,9 @@ public sealed class MessageVariable
     /// <summary>The key as it is pushed into scripts, encoded once.</summary>
     internal byte[] m_NameBytes { get; }
 
+    /// <summary>Where the decoder keeps the name as a Lua string; numbered afresh by each load of definitions.</summary>
+    internal int m_KeyNumber { get; set; }
+
     /// <summary>The structure <see cref="m_nArrayID"/> names in the load that made this field; null when undefined.</summary>
     internal MessageConfig? m_Struct { get; set; }
 }

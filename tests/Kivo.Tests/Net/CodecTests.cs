@@ -142,6 +142,23 @@ public sealed class CodecTests : IDisposable
         Assert.Equal("2\tjson\t{\"a\":1}", net.Eval("#heard, heard[2].name, heard[2].text"));
     }
 
+    [Fact]
+    public void Names_follow_definitions_loaded_again_and_a_handler_the_script_replaced()
+    {
+        const string Others = "\n0x41\tvm\tA\t0\n0x42\tvm\tB\t0\n0x43\tvm\tC\t0";
+        Assert.True(NetWorld.Codec.LoadMessageBuffer("0x31\tvm\tOne\t1\t1\tv\n0x40\tvm\tFirst\t1\t1\tx" + Others));
+        Receive(Frames.Scrambled(0x31, Frames.Le32(5)));
+        Assert.True(NetWorld.Codec.LoadMessageBuffer("0x31\tvm\tRenamed\t2\t1\tw\t1\tv\n0x40\tvm\tFirst\t1\t1\tx" + Others));
+        Receive(Frames.Scrambled(0x31, [.. Frames.Le32(6), .. Frames.Le32(7)]));
+        net.Run("function Network.OnMessage(name, t) heard[#heard + 1] = { name = 'new ' .. name, t = t } end");
+        Receive(Frames.Scrambled(0x40, Frames.Le32(8)));
+        net.Run("Network = { OnMessage = function(name, t) heard[#heard + 1] = { name = 'other ' .. name, t = t } end }");
+        Receive(Frames.Scrambled(0x31, [.. Frames.Le32(9), .. Frames.Le32(10)]));
+        Assert.Equal(
+            "One\t5\tRenamed\t6\t7\tnil\tnew First\t8\tother Renamed\t9\t10",
+            net.Eval("heard[1].name, heard[1].t.v, heard[2].name, heard[2].t.w, heard[2].t.v, heard[2].t.i32, heard[3].name, heard[3].t.x, heard[4].name, heard[4].t.w, heard[4].t.v"));
+    }
+
     [Theory]
     [InlineData(new byte[] { 7, 0, 0, 0, 1, 0, 9 }, new byte[] { 7, 0, 0, 0, 1, 0, 9 })]                  // 7 bytes: left as it is
     [InlineData(new byte[] { 8, 0, 0, 0, 1, 0, 0x10, 0x11 }, new byte[] { 8, 0, 0, 0, 1, 0, 0x10, 0x01 })]  // 8 bytes: the last one only
