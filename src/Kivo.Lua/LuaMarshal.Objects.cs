@@ -62,24 +62,17 @@ public static unsafe partial class LuaMarshal
     public static bool TrySelf<T>(LuaState state, IntPtr l, string member, out T self, out int error)
         where T : class
     {
-        if (state.TryGetObject(l, 1, out var item) && item is T typed)
-        {
-            if (ScriptLifetime.IsDestroyed(typed))
-            {
-                self = null!;
-                error = LuaState.Raise(l, "'" + member + "' was used on a destroyed " + typeof(T).Name);
-                return false;
-            }
-            self = typed;
-            error = 0;
+        if (!TrySelfEvenDestroyed(state, l, member, out self, out error))
+            return false;
+        if (!ScriptLifetime.IsDestroyed(self))
             return true;
-        }
         self = null!;
-        error = LuaState.Raise(l, "'" + member + "' needs a " + typeof(T).Name + " to call it on, got " + Describe(state, l, 1) + " (call it with ':')");
+        error = LuaState.Raise(l, "'" + member + "' was used on a destroyed " + typeof(T).Name);
         return false;
     }
 
     /// <summary>The object the lifetime test is read on: unlike <see cref="TrySelf"/>, a destroyed one is taken too.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool TrySelfEvenDestroyed<T>(LuaState state, IntPtr l, string member, out T self, out int error)
         where T : class
     {
