@@ -3,6 +3,8 @@ using System.Numerics;
 using Kivo.Runtime.Core;
 using Kivo.Runtime.Scene;
 
+using Kivo.Tests.Navigation;
+
 namespace Kivo.Bench.Navigation;
 
 /// <summary>
@@ -29,14 +31,14 @@ public sealed class WorldMeshBenchmark : IBenchmark
             nav.LoadPathData("navmesh.txt");
 
             var random = new Random(19);
-            var walls = WallPoints(nav, random);
+            var walls = MeshPoints.OnWalls(nav, random);
             var pairs = new (Vector3 Start, Vector3 End)[Paths];
             for (var i = 0; i < Paths; i++)
-                pairs[i] = (i % 2 == 0 ? walls[random.Next(walls.Count)] : Inside(nav, random), Inside(nav, random));
+                pairs[i] = (i % 2 == 0 ? walls[random.Next(walls.Count)] : MeshPoints.OnTriangle(nav, random), MeshPoints.OnTriangle(nav, random));
             var steps = new (Vector3 Start, Vector3 Destination)[Steps];
             for (var i = 0; i < Steps; i++)
             {
-                var start = i % 3 == 0 ? walls[random.Next(walls.Count)] : Inside(nav, random);
+                var start = i % 3 == 0 ? walls[random.Next(walls.Count)] : MeshPoints.OnTriangle(nav, random);
                 var angle = random.NextDouble() * Math.Tau;
                 var length = 0.1 + random.NextDouble() * 0.9;
                 steps[i] = (start, start + new Vector3((float)(Math.Cos(angle) * length), 0, (float)(Math.Sin(angle) * length)));
@@ -68,33 +70,5 @@ public sealed class WorldMeshBenchmark : IBenchmark
         {
             Directory.Delete(root, recursive: true);
         }
-    }
-
-    static List<Vector3> WallPoints(PathManagerNew nav, Random random)
-    {
-        var points = new List<Vector3>();
-        for (var i = 0; i < nav.TriangleCount; i++)
-        {
-            var t = nav.GetTriangle(i);
-            for (var j = 0; j < 3; j++)
-            {
-                if (t.m_uTriangleIndex[j] != PathManagerNew.INVALID_TRIANGLE_INDEX)
-                    continue;
-                var a = nav.GetVertex(t.m_uVertexIndex[j]);
-                points.Add(a);
-                points.Add(Vector3.Lerp(a, nav.GetVertex(t.m_uVertexIndex[(j + 1) % 3]), (float)random.NextDouble()));
-            }
-        }
-        return points;
-    }
-
-    static Vector3 Inside(PathManagerNew nav, Random random)
-    {
-        var t = nav.GetTriangle(random.Next(nav.TriangleCount));
-        var (u, v) = (random.NextDouble(), random.NextDouble());
-        if (u + v > 1)
-            (u, v) = (1 - u, 1 - v);
-        var a = nav.GetVertex(t.m_uVertexIndex[0]);
-        return a + (nav.GetVertex(t.m_uVertexIndex[1]) - a) * (float)u + (nav.GetVertex(t.m_uVertexIndex[2]) - a) * (float)v;
     }
 }

@@ -61,36 +61,6 @@ public sealed class PathOracleTests
     static string Describe(string what, Vector3 start, Vector3 end, List<Vector3>? path) =>
         $"{start} to {end}: {what}: " + (path is null ? "none" : string.Join(" ", path));
 
-    /// <summary>Points on the walls of a mesh: their ends and points along them.</summary>
-    static List<Vector3> WallPoints(PathManagerNew nav, Random random)
-    {
-        var points = new List<Vector3>();
-        for (var i = 0; i < nav.TriangleCount; i++)
-        {
-            var t = nav.GetTriangle(i);
-            for (var j = 0; j < 3; j++)
-            {
-                if (t.m_uTriangleIndex[j] != None)
-                    continue;
-                var a = nav.GetVertex(t.m_uVertexIndex[j]);
-                var b = nav.GetVertex(t.m_uVertexIndex[(j + 1) % 3]);
-                points.Add(a);
-                points.Add(Vector3.Lerp(a, b, (float)random.NextDouble()));
-            }
-        }
-        return points;
-    }
-
-    static Vector3 OnTriangle(PathManagerNew nav, Random random)
-    {
-        var t = nav.GetTriangle(random.Next(nav.TriangleCount));
-        var (u, v) = (random.NextDouble(), random.NextDouble());
-        if (u + v > 1)
-            (u, v) = (1 - u, 1 - v);
-        var a = nav.GetVertex(t.m_uVertexIndex[0]);
-        return a + (nav.GetVertex(t.m_uVertexIndex[1]) - a) * (float)u + (nav.GetVertex(t.m_uVertexIndex[2]) - a) * (float)v;
-    }
-
     [Fact]
     public void A_path_from_a_wall_vertex_heads_straight_for_the_goal_within_its_corridor()
     {
@@ -109,11 +79,11 @@ public sealed class PathOracleTests
     {
         var nav = NavFiles.Load(World.Value);
         var random = new Random(19);
-        var walls = WallPoints(nav, random);
+        var walls = MeshPoints.OnWalls(nav, random);
         for (var i = 0; i < 300; i++)
         {
             var start = walls[random.Next(walls.Count)];
-            var end = random.Next(3) == 0 ? walls[random.Next(walls.Count)] : OnTriangle(nav, random);
+            var end = random.Next(3) == 0 ? walls[random.Next(walls.Count)] : MeshPoints.OnTriangle(nav, random);
             CheckPath(nav, start, end);
         }
     }
@@ -125,12 +95,12 @@ public sealed class PathOracleTests
         {
             var nav = GeneratedMeshTests.Make(width, depth, seed);
             var random = new Random(seed);
-            var walls = WallPoints(nav, random);
+            var walls = MeshPoints.OnWalls(nav, random);
             if (walls.Count == 0)
                 return;
             for (var i = 0; i < 20; i++)
             {
-                var start = i % 2 == 0 ? walls[random.Next(walls.Count)] : OnTriangle(nav, random);
+                var start = i % 2 == 0 ? walls[random.Next(walls.Count)] : MeshPoints.OnTriangle(nav, random);
                 var end = random.Next(3) == 0 ? walls[random.Next(walls.Count)] : GeneratedMeshTests.Point(random, width, depth);
                 CheckPath(nav, start, end);
             }
@@ -144,10 +114,10 @@ public sealed class PathOracleTests
         // Through the triangle after the start's, toward the wall at x = 18.
         CheckStep(nav, new(17.735f, 0, 8.097f), new(18.003f, 0, 8.233f));
         var random = new Random(1500);
-        var walls = WallPoints(nav, random);
+        var walls = MeshPoints.OnWalls(nav, random);
         for (var i = 0; i < 1500; i++)
         {
-            var start = i % 3 == 0 ? walls[random.Next(walls.Count)] : OnTriangle(nav, random);
+            var start = i % 3 == 0 ? walls[random.Next(walls.Count)] : MeshPoints.OnTriangle(nav, random);
             var angle = random.NextDouble() * Math.Tau;
             var length = 0.1 + random.NextDouble() * 0.9;
             CheckStep(nav, start, start + new Vector3((float)(Math.Cos(angle) * length), 0, (float)(Math.Sin(angle) * length)));
@@ -163,12 +133,12 @@ public sealed class PathOracleTests
         {
             var nav = GeneratedMeshTests.Make(width, depth, seed);
             var random = new Random(seed);
-            var walls = WallPoints(nav, random);
+            var walls = MeshPoints.OnWalls(nav, random);
             if (walls.Count == 0)
                 return;
             for (var i = 0; i < 30; i++)
             {
-                var start = i % 2 == 0 ? walls[random.Next(walls.Count)] : OnTriangle(nav, random);
+                var start = i % 2 == 0 ? walls[random.Next(walls.Count)] : MeshPoints.OnTriangle(nav, random);
                 var angle = random.NextDouble() * Math.Tau;
                 var length = 0.05 + random.NextDouble() * 2;
                 CheckStep(nav, start, start + new Vector3((float)(Math.Cos(angle) * length), 0, (float)(Math.Sin(angle) * length)));
