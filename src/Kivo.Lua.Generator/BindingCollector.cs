@@ -33,7 +33,7 @@ internal sealed class BindingCollector
 
     public void Collect()
     {
-        var classes = new List<(INamedTypeSymbol Type, string LuaName, bool AllPublic, HashSet<string>? Filter, Location? Where)>();
+        var classes = new List<(INamedTypeSymbol Type, string LuaName, bool AllPublic, HashSet<string>? Filter, HashSet<string>? Direct, Location? Where)>();
         foreach (var type in OwnTypes(_compilation.Assembly.GlobalNamespace))
         {
             var mark = Find(type, _script);
@@ -51,11 +51,11 @@ internal sealed class BindingCollector
             }
             if (mark is not null)
             {
-                classes.Add((type, NameOf(mark) ?? type.Name, true, null, null));
+                classes.Add((type, NameOf(mark) ?? type.Name, true, null, null, null));
             }
             else if (type.GetMembers().Any(m => Find(m, _script) is not null))
             {
-                classes.Add((type, type.Name, false, null, null));
+                classes.Add((type, type.Name, false, null, null, null));
             }
         }
         foreach (var attribute in _compilation.Assembly.GetAttributes())
@@ -75,7 +75,12 @@ internal sealed class BindingCollector
                 {
                     filter = new HashSet<string>(members.Values.Select(v => v.Value as string ?? ""));
                 }
-                classes.Add((declared, luaName, true, filter, attribute.ApplicationSyntaxReference?.GetSyntax().GetLocation()));
+                HashSet<string>? direct = null;
+                if (attribute.NamedArguments.FirstOrDefault(a => a.Key == "Direct").Value is { Kind: TypedConstantKind.Array } directs)
+                {
+                    direct = new HashSet<string>(directs.Values.Select(v => v.Value as string ?? ""));
+                }
+                classes.Add((declared, luaName, true, filter, direct, attribute.ApplicationSyntaxReference?.GetSyntax().GetLocation()));
             }
             else if (name == "Kivo.Lua.ScriptValueTypeAttribute")
             {
@@ -92,13 +97,14 @@ internal sealed class BindingCollector
         {
             var bound = new BoundClass(c.Type, c.LuaName);
             var seen = new HashSet<string>();
-            AddMembers(bound, c.AllPublic, c.Filter, seen);
-            if (c.Filter is not null)
+            if (c.Direct is not null)
             {
-                foreach (var missing in c.Filter.Where(f => !seen.Contains(f)))
-                {
-                    _diagnostics.Add(Diagnostic.Create(Diagnostics.UnknownMember, c.Where, missing, c.Type.ToDisplayString()));
-                }
+                bound.Direct.UnionWith(c.Direct);
+            }
+            AddMembers(bound, c.AllPublic, c.Filter, seen);
+            foreach (var missing in (c.Filter ?? Enumerable.Empty<string>()).Concat(c.Direct ?? Enumerable.Empty<string>()).Where(f => !seen.Contains(f)).Distinct())
+            {
+                _diagnostics.Add(Diagnostic.Create(Diagnostics.UnknownMember, c.Where, missing, c.Type.ToDisplayString()));
             }
             Classes.Add(bound);
         }
@@ -134,6 +140,10 @@ internal sealed class BindingCollector
                     continue;
                 }
                 var luaName = NameOf(mark) ?? csName;
+                if (mark is not null && Named(mark, "Direct") is true)
+                {
+                    bound.Direct.Add(member.Name);
+                }
                 if (Add(bound, member, luaName, signatures, !SymbolEqualityComparer.Default.Equals(type, bound.Type)))
                 {
                     seen.Add(csName);

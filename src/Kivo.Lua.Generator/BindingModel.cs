@@ -19,6 +19,9 @@ internal sealed class BoundClass
     public List<MethodGroup> Groups { get; } = new();
 
     public List<BoundAccessor> Accessors { get; } = new();
+
+    /// <summary>The C# names of the members that compiled Lua calls directly.</summary>
+    public HashSet<string> Direct { get; } = new();
 }
 
 /// <summary>The overloads that share one script name; constructors are the group "New".</summary>

@@ -19,14 +19,18 @@ internal sealed class ClassEmitter
     private readonly List<string> _registrations = new();
     private readonly List<string> _forms = new();
     private readonly string _typeName;
+    private readonly DirectEmitter _direct;
+    private readonly List<Diagnostic> _diagnostics;
     private int _next;
 
-    public ClassEmitter(BoundClass bound, ConverterSet converters, DocSummary summaries)
+    public ClassEmitter(BoundClass bound, ConverterSet converters, DocSummary summaries, List<Diagnostic> diagnostics)
     {
         _class = bound;
         _converters = converters;
         _summaries = summaries;
+        _diagnostics = diagnostics;
         _typeName = ConverterSet.Name(bound.Type);
+        _direct = new DirectEmitter(converters, _typeName);
     }
 
     public string Emit(string holder)
@@ -36,18 +40,36 @@ internal sealed class ClassEmitter
             var entry = EmitGroup(group);
             var results = group.Overloads.Max(Results);
             _registrations.Add((group.IsStatic || group.IsConstructor ? ".Static" : ".Method") + $"(\"{group.LuaName}\", &{entry}, {results})");
+            if (group.Overloads.FirstOrDefault(m => _class.Direct.Contains(m.Name)) is { } marked)
+            {
+                AddDirect(marked, _direct.Method(group, NextDirect(), _class.LuaName + "." + group.LuaName, out var problem), problem);
+            }
         }
         foreach (var accessor in _class.Accessors)
         {
+            var direct = _class.Direct.Contains(accessor.Member.Name);
+            var member = _class.LuaName + "." + accessor.LuaName;
             if (accessor.CanRead)
             {
                 var entry = EmitGetter(accessor);
                 _registrations.Add($".{(accessor.IsStatic ? "StaticGetter" : "Getter")}(\"{accessor.LuaName}\", &{entry})");
+                if (direct && IsLifetimeTest(accessor))
+                {
+                    AddDirect(accessor.Member, null, "it answers on destroyed objects");
+                }
+                else if (direct)
+                {
+                    AddDirect(accessor.Member, _direct.Accessor(accessor, false, NextDirect(), member, out var problem), problem);
+                }
             }
             if (accessor.CanWrite)
             {
                 var entry = EmitSetter(accessor);
                 _registrations.Add($".{(accessor.IsStatic ? "StaticSetter" : "Setter")}(\"{accessor.LuaName}\", &{entry})");
+                if (direct)
+                {
+                    AddDirect(accessor.Member, _direct.Accessor(accessor, true, NextDirect(), member, out var problem), problem);
+                }
             }
         }
         var text = new StringBuilder();
@@ -69,6 +91,19 @@ internal sealed class ClassEmitter
         text.AppendLine("        }");
         text.AppendLine("    }");
         return text.ToString();
+    }
+
+    private string NextDirect() => "D" + _next++.ToString(CultureInfo.InvariantCulture);
+
+    private void AddDirect(ISymbol member, (string Entry, string Registration)? direct, string? problem)
+    {
+        if (direct is not { } made)
+        {
+            _diagnostics.Add(Diagnostic.Create(Diagnostics.NotDirect, member.Locations.FirstOrDefault(), member.ToDisplayString(), problem ?? "it cannot cross as numbers"));
+            return;
+        }
+        _code.Append(made.Entry);
+        _registrations.Add(made.Registration);
     }
 
     private string EmitGroup(MethodGroup group)

@@ -154,21 +154,74 @@ internal sealed class ConverterSet
     /// The read of a number argument whose type an overload's match has already checked, so that it needs no
     /// second look at the Lua type; null for types that are not numbers or enumerations.
     /// </summary>
-    public string? CheckedNumberRead(ITypeSymbol type, int index)
+    public string? CheckedNumberRead(ITypeSymbol type, int index) => FromDouble(type, $"{Marshal}.NumberAt(l, {index})");
+
+    /// <summary>The C# value of a number or enumeration type made from the double <paramref name="number"/>, as every
+    /// read of such an argument converts it; null for other types.</summary>
+    public static string? FromDouble(ITypeSymbol type, string number)
     {
         if (type.SpecialType == SpecialType.System_UInt32)
         {
-            return $"{Marshal}.ToUInt32({Marshal}.NumberAt(l, {index}))";
+            return $"{Marshal}.ToUInt32({number})";
         }
         if (IsNumber(type))
         {
-            return $"({Name(type)}){Marshal}.NumberAt(l, {index})";
+            return $"({Name(type)}){number}";
         }
         if (type.TypeKind == TypeKind.Enum && type is INamedTypeSymbol enumType)
         {
-            return $"({Name(type)})({Name(enumType.EnumUnderlyingType!)}){Marshal}.NumberAt(l, {index})";
+            return $"({Name(type)})({Name(enumType.EnumUnderlyingType!)}){number}";
         }
         return null;
+    }
+
+    /// <summary>The double that a number or enumeration <paramref name="value"/> is pushed as; null for other types.</summary>
+    public static string? ToDouble(ITypeSymbol type, string value)
+    {
+        if (IsNumber(type))
+        {
+            return $"(double){value}";
+        }
+        if (type.TypeKind == TypeKind.Enum && type is INamedTypeSymbol enumType)
+        {
+            return $"(double)({Name(enumType.EnumUnderlyingType!)}){value}";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The script name and the fields (script name, C# member, C# type) of a value type that crosses as a table of
+    /// numbers, with how to build it from the expressions of its fields; false for other types.
+    /// </summary>
+    public bool TryValueFields(ITypeSymbol type, out string luaName, out List<(string LuaName, string Member, ITypeSymbol? Type)> fields, out System.Func<IReadOnlyList<string>, string> build)
+    {
+        var name = Name(type);
+        if (IsBuiltInValue(type) is { } builtIn)
+        {
+            luaName = builtIn;
+            var count = builtIn == "Vector2" ? 2 : builtIn == "Vector3" ? 3 : 4;
+            fields = new List<(string, string, ITypeSymbol?)>();
+            for (var i = 0; i < count; i++)
+            {
+                fields.Add(("xyzw".Substring(i, 1), "XYZW".Substring(i, 1), null));
+            }
+            build = values => $"new {name}({string.Join(", ", values.Select(v => "(float)" + v))})";
+            return true;
+        }
+        if (_valueTypes.TryGetValue(name, out var declared))
+        {
+            luaName = declared.LuaName;
+            fields = declared.Fields.Select(f => (f.LuaName, f.Member, (ITypeSymbol?)f.Type)).ToList();
+            var declaredFields = declared.Fields;
+            build = declared.UseInitializer
+                ? values => $"new {name} {{ {string.Join(", ", declaredFields.Select((f, i) => $"{f.Member} = ({Name(f.Type)}){values[i]}"))} }}"
+                : values => $"new {name}({string.Join(", ", declaredFields.Select((f, i) => $"({Name(f.Type)}){values[i]}"))})";
+            return true;
+        }
+        luaName = "";
+        fields = new List<(string, string, ITypeSymbol?)>();
+        build = _ => "";
+        return false;
     }
 
     /// <summary>The key of the type's converter methods, emitting them on first use.</summary>

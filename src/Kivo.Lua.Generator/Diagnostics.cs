@@ -19,4 +19,12 @@ internal static class Diagnostics
         "Scripting",
         DiagnosticSeverity.Error,
         isEnabledByDefault: true);
+
+    public static readonly DiagnosticDescriptor NotDirect = new(
+        "KIVO003",
+        "Member cannot be called directly",
+        "'{0}' is marked direct but {1}",
+        "Scripting",
+        DiagnosticSeverity.Error,
+        isEnabledByDefault: true);
 }

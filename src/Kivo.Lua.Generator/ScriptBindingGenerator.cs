@@ -36,10 +36,6 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
         var diagnostics = new List<Diagnostic>();
         var collector = new BindingCollector(compilation, script, diagnostics);
         collector.Collect();
-        foreach (var diagnostic in diagnostics)
-        {
-            output.ReportDiagnostic(diagnostic);
-        }
         var ns = Namespace(compilation.AssemblyName ?? "Scripts");
         var converters = collector.Converters;
         var classes = new StringBuilder();
@@ -49,9 +45,13 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
         {
             var bound = collector.Classes[i];
             var holder = "Class" + i.ToString(CultureInfo.InvariantCulture) + "_" + bound.Type.Name;
-            classes.Append(new ClassEmitter(bound, converters, summaries).Emit(holder));
+            classes.Append(new ClassEmitter(bound, converters, summaries, diagnostics).Emit(holder));
             described.Add(holder + ".Describe()");
             holders.Add(holder);
+        }
+        foreach (var diagnostic in diagnostics)
+        {
+            output.ReportDiagnostic(diagnostic);
         }
 
         var text = new StringBuilder();

@@ -216,6 +216,7 @@ public sealed unsafe partial class LuaState
     internal IntPtr Prepare()
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
+        ThrowIfDirect();
         ReleaseQueuedFunctions();
         return Current;
     }

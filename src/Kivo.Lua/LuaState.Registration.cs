@@ -88,7 +88,8 @@ public sealed unsafe partial class LuaState
                 LuaApi.PushBoolean(l, 1);
                 LuaApi.RawSet(l, -3);
             }
-            ProtectedCall(l, 10, 1);
+            PushDirects(l, script.Directs);
+            ProtectedCall(l, 11, 1);
             if (_classMetatables.Remove(script.Type, out var old))
             {
                 LuaApi.Unref(l, LuaApi.RegistryIndex, old);
@@ -109,6 +110,27 @@ public sealed unsafe partial class LuaState
             LuaMarshal.PushString(l, name);
             PushEntryPoint(l, (delegate* unmanaged<IntPtr, int>)entry);
             LuaApi.RawSet(l, -3);
+        }
+    }
+
+    private static void PushDirects(IntPtr l, List<ScriptDirect> directs)
+    {
+        LuaApi.CreateTable(l, directs.Count, 0);
+        for (var i = 0; i < directs.Count; i++)
+        {
+            var direct = directs[i];
+            LuaApi.CreateTable(l, 5, 0);
+            LuaMarshal.PushString(l, direct.Call);
+            LuaApi.RawSetI(l, -2, 1);
+            LuaMarshal.PushString(l, direct.Name);
+            LuaApi.RawSetI(l, -2, 2);
+            LuaApi.PushLightUserdata(l, direct.Entry);
+            LuaApi.RawSetI(l, -2, 3);
+            LuaMarshal.PushString(l, direct.Signature);
+            LuaApi.RawSetI(l, -2, 4);
+            LuaMarshal.PushString(l, direct.Wrapper);
+            LuaApi.RawSetI(l, -2, 5);
+            LuaApi.RawSetI(l, -2, i + 1);
         }
     }
 

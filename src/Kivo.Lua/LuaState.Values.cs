@@ -34,7 +34,9 @@ public sealed unsafe partial class LuaState
             Array.Resize(ref _valueMetatableAddresses, size);
         }
         _valueMetatableAddresses[slot] = LuaApi.ToPointer(l, -1);
-        return _valueMetatables[slot] = LuaApi.Ref(l, LuaApi.RegistryIndex);
+        _valueMetatables[slot] = LuaApi.Ref(l, LuaApi.RegistryIndex);
+        ShareValueMetatable(l, slot);
+        return _valueMetatables[slot];
     }
 
     /// <summary>

@@ -93,6 +93,7 @@ public sealed unsafe partial class LuaState : IDisposable
         MainThread = IntPtr.Zero;
         Current = IntPtr.Zero;
         s_states[_slot] = null;
+        FreeDirect();
         ForgetObjects();
         ForgetFunctions();
     }
@@ -168,7 +169,10 @@ public sealed unsafe partial class LuaState : IDisposable
         PushEntryPoint(l, &ReportError);
         PushEntryPoint(l, &ReadScript);
         PushEntryPoint(l, &DescribeObject);
-        ProtectedCall(l, 6, 1);
+        PushEntryPoint(l, &RaisePending);
+        LuaApi.PushLightUserdata(l, (IntPtr)_directResults);
+        LuaApi.PushNumber(l, _slot);
+        ProtectedCall(l, 9, 1);
         _wrapRef = RefField(l, "wrap"u8);
         _defineRef = RefField(l, "define"u8);
         _opaqueRef = RefField(l, "opaque"u8);
@@ -176,6 +180,7 @@ public sealed unsafe partial class LuaState : IDisposable
         _handlerRef = RefField(l, "handler"u8);
         _cacheRef = RefField(l, "cache"u8);
         _placeRef = RefField(l, "place"u8);
+        _metaRef = RefField(l, "meta"u8);
         LuaApi.Pop(l, 1);
     }
 

@@ -13,6 +13,13 @@ public sealed class ScriptAttribute : Attribute
 {
     /// <summary>The script name; on a type, a dotted global name such as "Engine.Node". The C# name by default.</summary>
     public string? Name { get; set; }
+
+    /// <summary>
+    /// On a member: compiled Lua calls it straight through the FFI rather than through the Lua stack, which is
+    /// several times faster. Only for members that never call into Lua, whose parameters and result are numbers,
+    /// booleans, enumerations or value types, and that have one form.
+    /// </summary>
+    public bool Direct { get; set; }
 }
 
 /// <summary>Keeps a public member of a script-visible class away from scripts.</summary>
@@ -37,6 +44,9 @@ public sealed class ScriptTypeAttribute : Attribute
     public string? Name { get; set; }
 
     public string[]? Members { get; set; }
+
+    /// <summary>The members called directly, as <see cref="ScriptAttribute.Direct"/> says.</summary>
+    public string[]? Direct { get; set; }
 }
 
 /// <summary>

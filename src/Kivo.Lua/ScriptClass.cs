@@ -27,6 +27,9 @@ public sealed unsafe class ScriptClass
     internal List<(string Name, IntPtr Entry)> StaticGetters { get; } = [];
     internal List<(string Name, IntPtr Entry)> StaticSetters { get; } = [];
 
+    /// <summary>Members that compiled Lua calls straight through the FFI, each beside its ordinary entry.</summary>
+    internal List<ScriptDirect> Directs { get; } = [];
+
     /// <summary>Names of entry points that may give more than one result (out parameters).</summary>
     internal HashSet<string> MultipleResults { get; } = [];
 
@@ -61,6 +64,17 @@ public sealed unsafe class ScriptClass
 
     public ScriptClass StaticSetter(string name, delegate* unmanaged<IntPtr, int> entry) => Add(StaticSetters, name, entry);
 
+    /// <summary>
+    /// Adds the direct form of a member already added: <paramref name="call"/> is where it sits ("Method",
+    /// "Getter", ...), <paramref name="signature"/> its C type for the FFI, and <paramref name="wrapper"/> the Lua
+    /// chunk that makes its wrapper.
+    /// </summary>
+    public ScriptClass Direct(string call, string name, IntPtr entry, string signature, string wrapper)
+    {
+        Directs.Add(new ScriptDirect(call, name, entry, signature, wrapper));
+        return this;
+    }
+
     private ScriptClass Add(List<(string, IntPtr)> list, string name, delegate* unmanaged<IntPtr, int> entry, int results = 1)
     {
         if (results > 1)
@@ -71,3 +85,6 @@ public sealed unsafe class ScriptClass
         return this;
     }
 }
+
+/// <summary>A member's direct entry: where it sits, its name, its C function, its C type and its Lua wrapper.</summary>
+internal sealed record ScriptDirect(string Call, string Name, IntPtr Entry, string Signature, string Wrapper);

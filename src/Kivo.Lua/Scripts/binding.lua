@@ -1,6 +1,6 @@
 -- The Lua half of the binding: raising the errors that C# entry points return, building the script face
 -- of bound classes, the script reader, print, and guards around script finalizers.
-local marker, collect, write, report, read, describe = ...
+local marker, collect, write, report, read, describe, pending, results, slot = ...
 
 local error, select, type, tostring, pcall = error, select, type, tostring, pcall
 local rawget, rawset, setmetatable, getmetatable, pairs = rawget, rawset, setmetatable, getmetatable, pairs
@@ -68,11 +68,38 @@ end
 local faces = setmetatable({}, { __mode = "k" })
 local tostr = wrap(describe)
 
+-- Members that C# marks direct are called through the FFI from Lua wrappers that the generator writes: one
+-- compiled call, no stack reads. A wrapper checks its arguments in Lua and hands anything unusual (a wrong
+-- type, a plain table for a vector, a destroyed object) to the member's ordinary entry, which gives the usual
+-- errors; so the direct call is only ever a faster way to the same result.
+local hasffi, ffi = pcall(require, "ffi")
+local ours = {}        -- the names that getmetatable gives for this state's objects
+local meta = {}        -- value type metatables by name, as C# found them
+local failed = wrapsingle(pending)
+local out = hasffi and ffi.cast("double *", results) or nil
+
+local function direct(name, kinds, entries)
+  if not hasffi then
+    return
+  end
+  for i = 1, #entries do
+    local e = entries[i]
+    local into, member = kinds[e[1]], e[2]
+    local make = assert(load(e[5], "=" .. name .. "." .. member))
+    into[member] = make(ffi.cast(e[4], e[3]), rawget(into, member), failed, meta, ours, out, slot)
+  end
+end
+
 -- Builds the class table and the instance metatable of one class, linked to its parent's.
-local function define(path, name, statics, methods, getters, setters, sgetters, ssetters, parent, multiple)
+local function define(path, name, statics, methods, getters, setters, sgetters, ssetters, parent, multiple, directs)
   statics, methods = wrapall(statics, multiple), wrapall(methods, multiple)
   getters, setters = wrapall(getters, multiple), wrapall(setters, multiple)
   sgetters, ssetters = wrapall(sgetters, multiple), wrapall(ssetters, multiple)
+  ours[name] = true
+  direct(name, {
+    Static = statics, Method = methods, Getter = getters, Setter = setters, StaticGetter = sgetters,
+    StaticSetter = ssetters,
+  }, directs)
   local up = parent and faces[parent]
   if up then
     setmetatable(methods, { __index = up.methods })
@@ -97,7 +124,8 @@ local function define(path, name, statics, methods, getters, setters, sgetters, 
     if s == nil then
       error("cannot set '" .. tostring(k) .. "' on " .. name, 2)
     end
-    s(self, v)
+    -- A tail call, so that a setter's error names the script's line rather than this one.
+    return s(self, v)
   end
   mt.__tostring = tostr
   mt.__gc = collect
@@ -120,7 +148,7 @@ local function define(path, name, statics, methods, getters, setters, sgetters, 
       if s == nil then
         error("cannot set '" .. tostring(k) .. "' on " .. name, 2)
       end
-      s(v)
+      return s(v)
     end,
     __tostring = function()
       return name
@@ -209,7 +237,6 @@ end
 -- What the runtime file needs of the binding, kept out of the globals.
 package.loaded.binding = { reporterror = reporterror }
 
-local hasffi, ffi = pcall(require, "ffi")
 if hasffi then
   local rawgc = ffi.gc
   ffi.gc = function(cdata, f)
@@ -232,4 +259,5 @@ return {
   handler = handler,
   place = place,
   cache = setmetatable({}, { __mode = "v" }),
+  meta = meta,
 }

@@ -12,7 +12,12 @@ using Kivo.Lua;
     "SetSiblingIndex", "SetAsFirstSibling", "SetAsLastSibling", "LocalPosition", "LocalRotation", "LocalScale",
     "LocalEulerAngles", "Position", "Rotation", "EulerAnglesWorld", "LossyScale", "Forward", "Right", "Up",
     "TransformPoint", "InverseTransformPoint", "TransformDirection", "InverseTransformDirection", "Translate",
-    "Rotate", "LookAt", "IsChildOf"])]
+    "Rotate", "LookAt", "IsChildOf"],
+    // Placement only moves, turns and scales: nothing of it calls a script, so scripts call it directly.
+    Direct = [
+    "ChildCount", "LocalPosition", "LocalRotation", "LocalScale", "LocalEulerAngles", "Position", "Rotation",
+    "EulerAnglesWorld", "LossyScale", "Forward", "Right", "Up", "TransformPoint", "InverseTransformPoint",
+    "TransformDirection", "InverseTransformDirection", "Translate", "Rotate"])]
 [assembly: ScriptType(typeof(Component), Name = "Engine.Component", Members = ["Node", "Transform", "Enabled", "IsActiveAndEnabled", "IsDestroyed"])]
 [assembly: ScriptType(typeof(Kivo.Engine.Timing.Time), Name = "Engine.Time")]
 [assembly: ScriptType(typeof(Layers), Name = "Engine.Layers", Members = ["NameToLayer", "LayerToName"])]
