@@ -19,7 +19,9 @@ using Kivo.Lua;
     "EulerAnglesWorld", "LossyScale", "Forward", "Right", "Up", "TransformPoint", "InverseTransformPoint",
     "TransformDirection", "InverseTransformDirection", "Translate", "Rotate"])]
 [assembly: ScriptType(typeof(Component), Name = "Engine.Component", Members = ["Node", "Transform", "Enabled", "IsActiveAndEnabled", "IsDestroyed"])]
-[assembly: ScriptType(typeof(Kivo.Engine.Timing.Time), Name = "Engine.Time")]
+[assembly: ScriptType(typeof(Kivo.Engine.Timing.Time), Name = "Engine.Time", Direct = [
+    "DeltaTime", "UnscaledDeltaTime", "FixedDeltaTime", "TimeScale", "TimeSinceStart", "UnscaledTimeSinceStart",
+    "RealTimeSinceStartup", "FrameCount"])]
 [assembly: ScriptType(typeof(Layers), Name = "Engine.Layers", Members = ["NameToLayer", "LayerToName"])]
 [assembly: ScriptType(typeof(AudioSource), Name = "Engine.AudioSource", Members = [
     "Clip", "Volume", "Pitch", "Loop", "Mute", "SpatialBlend", "IsPlaying", "Time", "Play", "Pause", "Stop", "PlayOneShot"])]

@@ -1,7 +1,7 @@
 namespace Kivo.Tests.Client;
 
 /// <summary>
-/// The client's scripts move transforms through the direct calls: a compiled loop reaches the engine without the
+/// The client's scripts move transforms and read the clocks through the direct calls: a compiled loop reaches the engine without the
 /// Lua stack, in local and world space, and what the direct path does not take (a plain table, a wrong value, a
 /// call with '.') still meets the ordinary entry and its errors.
 /// </summary>
@@ -27,6 +27,7 @@ public sealed class DirectCallClientTests : IDisposable
             "local moves (0.00, 0.00, -3.00), world moves (0.00, 2.00, -3.00)",
             "child local (2.00, 0.00, 0.00) of the parent at (1.00, 2.00, 3.00)",
             "count 1, rotated forward (1.00, 0.00, 0.00)",
+            "time scale 0.5 then 0, frames counted true",
             "string: bad argument #1 (offset) to 'Engine.Transform.Translate' (Vector3 expected, got string)",
             "dot: 'Engine.Transform.Translate' needs a Transform to call it on, got Vector3 (call it with ':')",
             "done",
@@ -66,6 +67,11 @@ public sealed class DirectCallClientTests : IDisposable
               say("child local %s of the parent at %s", shown(t.LocalPosition), shown(parent.Transform.Position))
               for _ = 1, 90 do t:Rotate(Vector3(0, 1, 0)) end
               say("count %d, rotated forward %s", parent.Transform.ChildCount, shown(t.Forward))
+              Engine.Time.TimeScale = 0.5
+              local half = Engine.Time.TimeScale
+              Engine.Time.TimeScale = -1
+              say("time scale %g then %g, frames counted %s", half, Engine.Time.TimeScale, tostring(Engine.Time.FrameCount > 0))
+              Engine.Time.TimeScale = 1
               say("string: %s", failure(function() t:Translate("x") end))
               say("dot: %s", failure(function() t.Translate(step) end))
               say("done")
