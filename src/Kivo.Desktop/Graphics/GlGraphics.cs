@@ -228,7 +228,12 @@ public sealed partial class GlGraphics : IGraphicsDevice, IDisposable
     {
         state = null;
         if (direct || screen.Framebuffer == 0)
+        {
+            // The frame is handed over now, as a swap would hand it over, even where the window's swap does not
+            // (a surface that is never shown): its drawing then runs while the next frame is made.
+            gl.Flush();
             return;
+        }
         var placement = mapping.Placement;
         gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, 0);
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, screen.Framebuffer);
