@@ -10,7 +10,11 @@ public sealed partial class GlGraphics
 {
     RenderState? state;
 
-    public void BeginFrame() => ClearScreen();
+    public void BeginFrame()
+    {
+        ChooseScreen();
+        ClearScreen();
+    }
 
     public void Execute(DrawList list)
     {
@@ -36,7 +40,7 @@ public sealed partial class GlGraphics
     /// <summary>Starts the picture black, so that what no camera clears is never last frame's leftovers.</summary>
     void ClearScreen()
     {
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, screen.Framebuffer);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, ScreenFramebuffer);
         gl.Disable(EnableCap.ScissorTest);
         gl.ColorMask(true, true, true, true);
         gl.DepthMask(true);
@@ -48,8 +52,7 @@ public sealed partial class GlGraphics
 
     void BeginPass(in RenderPass pass)
     {
-        var framebuffer = pass.Target != 0 && targets.TryGetValue(pass.Target, out var target) ? target.Framebuffer : screen.Framebuffer;
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, FramebufferOf(pass.Target));
         var v = pass.Viewport;
         gl.Viewport((int)v.X, (int)v.Y, (uint)v.Width, (uint)v.Height);
         if (pass.Clear == CameraClear.Nothing)

@@ -7,6 +7,8 @@ namespace Kivo.Desktop.Graphics;
 /// <summary>
 /// The graphics device over an OpenGL 3.3 core context, which must be current on the calling thread. Screen
 /// passes draw into a picture of the render resolution, which <see cref="Present"/> scales into the window.
+/// When that picture is the window's own size, and the window's buffers hold all that a picture does, the
+/// frame is drawn straight into the window instead: a software rasteriser is spared a copy of every pixel.
 /// </summary>
 public sealed partial class GlGraphics : IGraphicsDevice, IDisposable
 {
@@ -21,18 +23,27 @@ public sealed partial class GlGraphics : IGraphicsDevice, IDisposable
     readonly uint gray;
     readonly uint bump;
     readonly GlBloom bloom;
+    readonly Func<(int Width, int Height)> windowSize;
+    readonly bool windowHoldsPicture;
     GlTarget screen;
+    int screenWidth;
+    int screenHeight;
+    bool direct;
     int next;
 
-    public GlGraphics(GL gl, int width, int height)
+    /// <param name="windowSize">The window's drawable size in pixels, asked at the start of each frame.</param>
+    public GlGraphics(GL gl, int width, int height, Func<(int Width, int Height)> windowSize)
     {
         this.gl = gl;
+        this.windowSize = windowSize;
         shaders = new GlShaders(gl);
         white = SolidTexture(255, 255, 255, 255);
         black = SolidTexture(0, 0, 0, 255);
         gray = SolidTexture(128, 128, 128, 255);
         bump = SolidTexture(128, 128, 255, 255);
-        screen = GlTarget.Create(gl, width, height, depth: true);
+        screenWidth = width;
+        screenHeight = height;
+        windowHoldsPicture = WindowHoldsPicture();
         bloom = new GlBloom(gl, shaders, FramebufferOf);
     }
 
@@ -139,23 +150,71 @@ public sealed partial class GlGraphics : IGraphicsDevice, IDisposable
     }
 
     uint FramebufferOf(int target) =>
-        target != 0 && targets.TryGetValue(target, out var found) ? found.Framebuffer : screen.Framebuffer;
+        target != 0 && targets.TryGetValue(target, out var found) ? found.Framebuffer : ScreenFramebuffer;
+
+    /// <summary>Where this frame's screen passes draw: the window's own buffers, or the picture to be scaled.</summary>
+    uint ScreenFramebuffer => direct ? 0 : screen.Framebuffer;
 
     public void SetScreenSize(int width, int height)
     {
-        if (width <= 0 || height <= 0 || (width == screen.Width && height == screen.Height))
+        if (width <= 0 || height <= 0 || (width == screenWidth && height == screenHeight))
+            return;
+        screenWidth = width;
+        screenHeight = height;
+        FreeScreen();
+    }
+
+    /// <summary>Decides where this frame's screen passes draw, making the picture to scale only when it is needed.</summary>
+    void ChooseScreen()
+    {
+        var (width, height) = windowSize();
+        direct = windowHoldsPicture && width == screenWidth && height == screenHeight;
+        if (direct)
+            FreeScreen();
+        else if (screen.Framebuffer == 0)
+            screen = GlTarget.Create(gl, screenWidth, screenHeight, depth: true);
+    }
+
+    void FreeScreen()
+    {
+        if (screen.Framebuffer == 0)
             return;
         screen.Delete(gl);
-        screen = GlTarget.Create(gl, width, height, depth: true);
+        screen = default;
+    }
+
+    /// <summary>
+    /// Whether the window's own buffers can stand in for the picture: an alpha channel, so blending that reads
+    /// it and a screenshot's pixels are the same; depth and stencil for scenes and masks; and one sample a pixel,
+    /// so bloom can copy out of it.
+    /// </summary>
+    bool WindowHoldsPicture()
+    {
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        gl.GetFramebufferAttachmentParameter(FramebufferTarget.Framebuffer, (FramebufferAttachment)GLEnum.BackLeft,
+            FramebufferAttachmentParameterName.AlphaSize, out int alpha);
+        gl.GetFramebufferAttachmentParameter(FramebufferTarget.Framebuffer, (FramebufferAttachment)GLEnum.Depth,
+            FramebufferAttachmentParameterName.DepthSize, out int depth);
+        gl.GetFramebufferAttachmentParameter(FramebufferTarget.Framebuffer, (FramebufferAttachment)GLEnum.Stencil,
+            FramebufferAttachmentParameterName.StencilSize, out int stencil);
+        gl.GetInteger(GetPName.SampleBuffers, out int multisampled);
+        // A failed query leaves an error behind, which must not be mistaken later for a draw's.
+        var failed = gl.GetError() != GLEnum.NoError;
+        while (gl.GetError() != GLEnum.NoError)
+        {
+        }
+        return !failed && alpha >= 8 && depth >= 24 && stencil >= 8 && multisampled == 0;
     }
 
     public byte[] ReadScreen(out int width, out int height)
     {
-        width = screen.Width;
-        height = screen.Height;
+        width = screenWidth;
+        height = screenHeight;
         var stride = width * 4;
         var bottomFirst = new byte[stride * height];
-        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, screen.Framebuffer);
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, ScreenFramebuffer);
+        if (direct)
+            gl.ReadBuffer(ReadBufferMode.Back);
         gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
         gl.ReadPixels(0, 0, (uint)width, (uint)height, PixelFormat.Rgba, PixelType.UnsignedByte, bottomFirst.AsSpan());
         var topFirst = new byte[bottomFirst.Length];
@@ -167,6 +226,14 @@ public sealed partial class GlGraphics : IGraphicsDevice, IDisposable
     /// <summary>Scales the picture into the window's drawable, with black bars where the shapes differ.</summary>
     public void Present(ScreenMapping mapping)
     {
+        state = null;
+        if (direct || screen.Framebuffer == 0)
+        {
+            // The frame is handed over now, as a swap would hand it over, even where the window's swap does not
+            // (a surface that is never shown): its drawing then runs while the next frame is made.
+            gl.Flush();
+            return;
+        }
         var placement = mapping.Placement;
         gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, 0);
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, screen.Framebuffer);
@@ -185,7 +252,6 @@ public sealed partial class GlGraphics : IGraphicsDevice, IDisposable
         gl.BlitFramebuffer(0, 0, screen.Width, screen.Height,
             (int)placement.X, (int)placement.Y, (int)placement.XMax, (int)placement.YMax,
             ClearBufferMask.ColorBufferBit, exact ? BlitFramebufferFilter.Nearest : BlitFramebufferFilter.Linear);
-        state = null;
     }
 
     public void Dispose()
@@ -202,7 +268,7 @@ public sealed partial class GlGraphics : IGraphicsDevice, IDisposable
         meshes.Clear();
         programs.Clear();
         targets.Clear();
-        screen.Delete(gl);
+        FreeScreen();
         bloom.Dispose();
         gl.DeleteTexture(white);
         gl.DeleteTexture(black);

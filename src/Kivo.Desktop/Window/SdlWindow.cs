@@ -30,7 +30,7 @@ public sealed unsafe partial class SdlWindow : AppDevice, IInputDevice, IDisposa
         this.context = context;
         this.title = title;
         var gl = GL.GetApi(name => (nint)SDL_GL_GetProcAddress(name));
-        Graphics = new GlGraphics(gl, width, height);
+        Graphics = new GlGraphics(gl, width, height, DrawableSize);
         VerticalSync = false;
         ScreenSleep = true;
     }
@@ -129,10 +129,16 @@ public sealed unsafe partial class SdlWindow : AppDevice, IInputDevice, IDisposa
 
     public override void Present()
     {
-        int width, height;
-        SDL_GetWindowSizeInPixels(window, &width, &height);
+        var (width, height) = DrawableSize();
         Graphics.Present(new ScreenMapping(width, height, RenderWidth, RenderHeight));
         SDL_GL_SwapWindow(window);
+    }
+
+    (int Width, int Height) DrawableSize()
+    {
+        int width, height;
+        SDL_GetWindowSizeInPixels(window, &width, &height);
+        return (width, height);
     }
 
     public void Dispose()

@@ -47,6 +47,7 @@ public interface IGraphicsDevice
 
     void Execute(DrawList list);
 
-    /// <summary>The last executed screen picture as RGBA8, top row first, at the render resolution.</summary>
+    /// <summary>The last executed screen picture as RGBA8, top row first, at the render resolution. A window may
+    /// let the picture go once it is presented, so it is read before.</summary>
     byte[] ReadScreen(out int width, out int height);
 }

@@ -10,6 +10,7 @@ namespace Kivo.Engine.Scene;
 public abstract class Component : EngineObject
 {
     bool enabled = true;
+    bool isLive;
 
     protected Component()
         : base(string.Empty)
@@ -28,7 +29,17 @@ public abstract class Component : EngineObject
     internal bool IsStarted { get; set; }
 
     /// <summary>Whether enabling ran last (so that enable and disable hooks always alternate).</summary>
-    internal bool IsLive { get; set; }
+    internal bool IsLive
+    {
+        get => isLive;
+        set
+        {
+            if (isLive == value)
+                return;
+            isLive = value;
+            TreeChanges.Changed();
+        }
+    }
 
     /// <summary>Set while the component is in the world's first-frame queue.</summary>
     internal bool IsStartQueued { get; set; }

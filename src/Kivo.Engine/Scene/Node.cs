@@ -8,6 +8,7 @@ public sealed class Node : EngineObject
 {
     readonly List<Component> components = new(2);
     bool activeSelf = true;
+    bool activeInHierarchy;
     int layer;
 
     public Node(string name = "Node")
@@ -45,7 +46,17 @@ public sealed class Node : EngineObject
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Active, and every ancestor active too.</summary>
-    public bool ActiveInHierarchy { get; internal set; }
+    public bool ActiveInHierarchy
+    {
+        get => activeInHierarchy;
+        internal set
+        {
+            if (activeInHierarchy == value)
+                return;
+            activeInHierarchy = value;
+            TreeChanges.Changed();
+        }
+    }
 
     public IReadOnlyList<Component> Components => components;
 
@@ -82,6 +93,7 @@ public sealed class Node : EngineObject
         component.Node = this;
         component.Hooks = HookTable.For(component.GetType());
         components.Add(component);
+        TreeChanges.Changed();
         World?.Lifecycle.Attached(component);
         return component;
     }
@@ -170,6 +182,7 @@ public sealed class Node : EngineObject
     {
         World?.Lifecycle.Detaching(component);
         components.Remove(component);
+        TreeChanges.Changed();
     }
 
     /// <summary>Swaps in a transform of another kind (a rect transform) keeping place and hierarchy.</summary>

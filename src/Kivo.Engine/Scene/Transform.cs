@@ -185,6 +185,7 @@ public class Transform
         Parent = parent;
         parent?.children.Add(this);
         NodePaths.Changed();
+        TreeChanges.Changed();
         if (worldPositionStays)
         {
             localPosition = parent is null ? position : Vector3.Transform(position, parent.WorldToLocalMatrix);
@@ -213,6 +214,7 @@ public class Transform
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
         NodePaths.Changed();
+        TreeChanges.Changed();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -289,6 +291,7 @@ public class Transform
         }
         old.children.Clear();
         NodePaths.Changed();
+        TreeChanges.Changed();
         MarkDirty();
     }
 
@@ -297,6 +300,7 @@ public class Transform
         Parent?.children.Remove(this);
         Parent = null;
         NodePaths.Changed();
+        TreeChanges.Changed();
     }
 
     /// <summary>Called whenever this transform or an ancestor moves.</summary>

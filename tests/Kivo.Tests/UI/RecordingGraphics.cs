@@ -12,6 +12,8 @@ internal sealed class RecordingGraphics : IGraphicsDevice
 
     public Dictionary<int, float[]> MeshVertices { get; } = [];
 
+    public Dictionary<int, int[]> MeshIndices { get; } = [];
+
     public int MeshUploads { get; private set; }
 
     /// <summary>Off for allocation measurements: keeping copies of vertices allocates.</summary>
@@ -30,8 +32,7 @@ internal sealed class RecordingGraphics : IGraphicsDevice
     public int CreateMesh(ReadOnlySpan<float> vertices, ReadOnlySpan<int> indices)
     {
         var mesh = inner.CreateMesh(vertices, indices);
-        if (KeepVertices)
-            MeshVertices[mesh] = vertices.ToArray();
+        Keep(mesh, vertices, indices);
         MeshUploads++;
         return mesh;
     }
@@ -40,14 +41,14 @@ internal sealed class RecordingGraphics : IGraphicsDevice
 
     public void UpdateMesh(int mesh, ReadOnlySpan<float> vertices, ReadOnlySpan<int> indices)
     {
-        if (KeepVertices)
-            MeshVertices[mesh] = vertices.ToArray();
+        Keep(mesh, vertices, indices);
         MeshUploads++;
     }
 
     public void FreeMesh(int mesh)
     {
         MeshVertices.Remove(mesh);
+        MeshIndices.Remove(mesh);
         inner.FreeMesh(mesh);
     }
 
@@ -68,4 +69,12 @@ internal sealed class RecordingGraphics : IGraphicsDevice
     }
 
     public byte[] ReadScreen(out int width, out int height) => inner.ReadScreen(out width, out height);
+
+    void Keep(int mesh, ReadOnlySpan<float> vertices, ReadOnlySpan<int> indices)
+    {
+        if (!KeepVertices)
+            return;
+        MeshVertices[mesh] = vertices.ToArray();
+        MeshIndices[mesh] = indices.ToArray();
+    }
 }

@@ -81,7 +81,11 @@ public sealed class Canvas : Component, IDrawSource
     public bool OverrideSorting
     {
         get => overrideSorting;
-        set => overrideSorting = value;
+        set
+        {
+            overrideSorting = value;
+            CanvasChanges.Changed();
+        }
     }
 
     /// <summary>Canvas units to screen pixels; set by the canvas scaler on a root canvas.</summary>

@@ -10,7 +10,8 @@ namespace Kivo.Engine.UI;
 /// canvas's nodes in drawing order and compares them with last frame's: nothing changed costs the walk only;
 /// moved or recoloured renderers rewrite their own vertices; a change of order, count, material, texture,
 /// mask or clip rebuilds the index list and the batches. Consecutive triangles that share material, texture,
-/// stencil and clip are drawn together.
+/// stencil and clip are drawn together. When nothing but placement changed anywhere since the last walk, and
+/// no clip rectangle follows a placement, the walk is skipped and only the moved renderers are written.
 /// </summary>
 internal sealed partial class CanvasBatcher(Canvas owner)
 {
@@ -32,6 +33,9 @@ internal sealed partial class CanvasBatcher(Canvas owner)
     bool structureChanged = true;
     bool batchesChanged = true;
     bool verticesChanged;
+    int walkedTree = -1;
+    int walkedCanvases = -1;
+    float walkedAlpha = float.NaN;
 
     /// <summary>Renderers in drawing order as of the last update.</summary>
     public IReadOnlyList<CanvasEntry> Entries => entries;
@@ -50,6 +54,26 @@ internal sealed partial class CanvasBatcher(Canvas owner)
     {
         toCanvas = rootToLocal;
         rootVersion = rootTransformVersion;
+        if (WalkStillHolds(inheritedAlpha))
+            WriteMoved();
+        else
+            Walk(inheritedAlpha);
+        foreach (var child in nested)
+            child.Batcher.Update(rootToLocal, rootTransformVersion, GroupAlphaAbove(child.Node));
+    }
+
+    /// <summary>Whether the last walk would find the same renderers, states and clips again: nothing but
+    /// placement changed since, and no clip rectangle, which follows placement, was found.</summary>
+    bool WalkStillHolds(float inheritedAlpha) =>
+        !structureChanged && !batchesChanged && clips.Count == 1 && inheritedAlpha == walkedAlpha &&
+        walkedTree == Scene.TreeChanges.Changes && walkedCanvases == CanvasChanges.Changes;
+
+    void Walk(float inheritedAlpha)
+    {
+        // Taken before the walk, so that a change the walk itself makes (a graphic's rebuild) brings another.
+        walkedTree = Scene.TreeChanges.Changes;
+        walkedCanvases = CanvasChanges.Changes;
+        walkedAlpha = inheritedAlpha;
         cursor = 0;
         depth = 0;
         nested.Clear();
@@ -73,8 +97,27 @@ internal sealed partial class CanvasBatcher(Canvas owner)
         structureChanged = false;
         batchesChanged = false;
         verticesChanged = false;
-        foreach (var child in nested)
-            child.Batcher.Update(rootToLocal, rootTransformVersion, GroupAlphaAbove(child.Node));
+    }
+
+    /// <summary>Writes again the vertices of the renderers that moved against the root since last frame.</summary>
+    void WriteMoved()
+    {
+        var moved = false;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries);
+        for (var i = 0; i < span.Length; i++)
+        {
+            ref var entry = ref span[i];
+            var transformVersion = unchecked(entry.Transform.Version - rootVersion);
+            if (entry.TransformVersion == transformVersion)
+                continue;
+            entry.TransformVersion = transformVersion;
+            if (entry.Kind == EntryKind.MaskPop)
+                continue;
+            WriteVertices(ref entry);
+            moved = true;
+        }
+        if (moved)
+            mesh.MarkChanged();
     }
 
     /// <summary>Adds this canvas's draws, then those of the canvases below that sort on their own.</summary>
@@ -200,11 +243,12 @@ internal sealed partial class CanvasBatcher(Canvas owner)
     {
         // A move of the root bumps every version below it by as much as its own, so the difference changes
         // only when something between the root and the renderer moved.
-        var transformVersion = unchecked(renderer.Transform.Version - rootVersion);
+        var transform = renderer.Transform;
+        var transformVersion = unchecked(transform.Version - rootVersion);
         if (cursor < entries.Count)
         {
             var entry = entries[cursor];
-            if (entry.Renderer == renderer && entry.Kind == kind)
+            if (entry.Renderer == renderer && entry.Transform == transform && entry.Kind == kind)
             {
                 var geometry = entry.GeometryVersion != renderer.GeometryVersion;
                 if (kind != EntryKind.MaskPop && (entry.VertexCount != renderer.VertexCount || (geometry && entry.IndexCount != renderer.Indices.Count)))
@@ -241,6 +285,7 @@ internal sealed partial class CanvasBatcher(Canvas owner)
         var fresh = new CanvasEntry
         {
             Renderer = renderer,
+            Transform = transform,
             Kind = kind,
             GeometryVersion = renderer.GeometryVersion,
             StateVersion = renderer.StateVersion,

@@ -4,6 +4,9 @@ namespace Kivo.Engine.UI;
 internal struct CanvasEntry
 {
     public CanvasRenderer Renderer;
+
+    /// <summary>The renderer's transform when the entry was made, held so that checking for a move reads it alone.</summary>
+    public Scene.Transform Transform;
     public EntryKind Kind;
     public int VertexStart;
     public int VertexCount;

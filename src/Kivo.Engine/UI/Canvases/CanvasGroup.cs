@@ -11,11 +11,16 @@ namespace Kivo.Engine.UI;
 public sealed class CanvasGroup : Component, ICanvasRaycastFilter
 {
     float alpha = 1f;
+    bool ignoreParentGroups;
 
     public float Alpha
     {
         get => alpha;
-        set => alpha = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            alpha = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+            CanvasChanges.Changed();
+        }
     }
 
     /// <summary>Whether controls below take input; read by the controls themselves.</summary>
@@ -23,7 +28,15 @@ public sealed class CanvasGroup : Component, ICanvasRaycastFilter
 
     public bool BlocksRaycasts { get; set; } = true;
 
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => ignoreParentGroups;
+        set
+        {
+            ignoreParentGroups = value;
+            CanvasChanges.Changed();
+        }
+    }
 
     public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) => BlocksRaycasts;
 

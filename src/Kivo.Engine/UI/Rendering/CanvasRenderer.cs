@@ -22,12 +22,31 @@ public sealed class CanvasRenderer : Component
     Material? material;
     Texture? texture;
     bool cull;
+    int geometryVersion;
+    Graphic? owner;
+    int stateVersion;
 
     /// <summary>Grows when the triangles change.</summary>
-    public int GeometryVersion { get; private set; }
+    public int GeometryVersion
+    {
+        get => geometryVersion;
+        private set
+        {
+            geometryVersion = value;
+            CanvasChanges.Changed();
+        }
+    }
 
     /// <summary>Grows when the material, texture, tint or culling change.</summary>
-    public int StateVersion { get; private set; }
+    public int StateVersion
+    {
+        get => stateVersion;
+        private set
+        {
+            stateVersion = value;
+            CanvasChanges.Changed();
+        }
+    }
 
     /// <summary>Laid over the vertex colours when drawing; alpha fades without a rebuild of the mesh.</summary>
     public Color Color
@@ -68,7 +87,15 @@ public sealed class CanvasRenderer : Component
     public int VertexCount => vertices.Count;
 
     /// <summary>The graphic on the same node that fills this renderer, if any.</summary>
-    public Graphic? Owner { get; internal set; }
+    public Graphic? Owner
+    {
+        get => owner;
+        internal set
+        {
+            owner = value;
+            CanvasChanges.Changed();
+        }
+    }
 
     internal List<UIVertex> Vertices => vertices;
 

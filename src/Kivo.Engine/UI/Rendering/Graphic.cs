@@ -103,9 +103,17 @@ public abstract class Graphic : Component, IRectChangedHandler
         SetMaterialDirty();
     }
 
-    public void SetVerticesDirty() => verticesDirty = true;
+    public void SetVerticesDirty()
+    {
+        verticesDirty = true;
+        CanvasChanges.Changed();
+    }
 
-    public void SetMaterialDirty() => materialDirty = true;
+    public void SetMaterialDirty()
+    {
+        materialDirty = true;
+        CanvasChanges.Changed();
+    }
 
     /// <summary>Asks the layout above this graphic to be worked out again, for a size that follows content.</summary>
     public void SetLayoutDirty()

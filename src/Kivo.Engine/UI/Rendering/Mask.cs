@@ -15,7 +15,11 @@ public class Mask : Component, ICanvasRaycastFilter
     public bool ShowMaskGraphic
     {
         get => showMaskGraphic;
-        set => showMaskGraphic = value;
+        set
+        {
+            showMaskGraphic = value;
+            CanvasChanges.Changed();
+        }
     }
 
     /// <summary>The graphic on the same node whose shape is the mask.</summary>
