@@ -198,6 +198,8 @@ internal sealed class DirectEmitter
         code.AppendLine("        [global::System.Runtime.InteropServices.UnmanagedCallersOnly]");
         // Compiled fully at once: a direct call is worth making only when it is fast from the first.
         code.AppendLine("        [global::System.Runtime.CompilerServices.MethodImpl(global::System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]");
+        // Every local is written before it is read, so the frame need not be cleared first.
+        code.AppendLine("        [global::System.Runtime.CompilerServices.SkipLocalsInit]");
         code.AppendLine($"        private static int {entryName}({string.Join(", ", signature)})");
         code.AppendLine("        {");
         code.AppendLine($"            var state = {Marshal}.EnterDirect(slot);");
