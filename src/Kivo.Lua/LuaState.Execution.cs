@@ -133,15 +133,17 @@ public sealed unsafe partial class LuaState
             _callPaths[dottedName] = parts;
         }
         var top = LuaApi.GetTop(l);
-        LuaApi.PushValue(l, LuaApi.GlobalsIndex);
-        foreach (var part in parts)
+        var handler = PushHandler(l);
+        LuaApi.RawGetI(l, LuaApi.RegistryIndex, parts[0]);
+        LuaApi.RawGet(l, LuaApi.GlobalsIndex);
+        for (var i = 1; i < parts.Length; i++)
         {
             if (LuaApi.Type(l, -1) != LuaApi.TypeTable)
             {
                 LuaApi.SetTop(l, top);
                 return default;
             }
-            LuaApi.RawGetI(l, LuaApi.RegistryIndex, part);
+            LuaApi.RawGetI(l, LuaApi.RegistryIndex, parts[i]);
             LuaApi.RawGet(l, -2);
             LuaApi.Remove(l, -2);
         }
@@ -150,7 +152,19 @@ public sealed unsafe partial class LuaState
             LuaApi.SetTop(l, top);
             return default;
         }
-        return new LuaCall(this, l, top);
+        return new LuaCall(this, l, top, handler);
+    }
+
+    /// <summary>Pushes the traceback handler for a call about to be set up, and gives its index; 0, with nothing
+    /// pushed, before the handler exists. Put under the function from the start, it need not be slid in later.</summary>
+    internal int PushHandler(IntPtr l)
+    {
+        if (_handlerRef == 0)
+        {
+            return 0;
+        }
+        LuaApi.RawGetI(l, LuaApi.RegistryIndex, _handlerRef);
+        return LuaApi.GetTop(l);
     }
 
     // The names called by BeginCall, each as registry references to the Lua strings of its parts, so that finding
@@ -175,12 +189,13 @@ public sealed unsafe partial class LuaState
     {
         var l = Prepare();
         var top = LuaApi.GetTop(l);
+        var handler = PushHandler(l);
         if (!PushGlobal(l, dottedName) || LuaApi.Type(l, -1) != LuaApi.TypeFunction)
         {
             LuaApi.SetTop(l, top);
             return default;
         }
-        return new LuaCall(this, l, top);
+        return new LuaCall(this, l, top, handler);
     }
 
     /// <summary>Pushes the value at a dotted global name with raw reads; false when a step is not a table.</summary>
@@ -233,6 +248,21 @@ public sealed unsafe partial class LuaState
         if (status != 0)
         {
             throw new LuaScriptException(PopString(l), "");
+        }
+    }
+
+    /// <summary>Calls the function under <paramref name="args"/> arguments with the traceback handler that is already
+    /// at <paramref name="handler"/>, or, when that is 0, with one slid in under the function for the call.</summary>
+    internal void ProtectedCall(IntPtr l, int args, int results, int handler)
+    {
+        if (handler == 0)
+        {
+            ProtectedCall(l, args, results);
+            return;
+        }
+        if (LuaApi.PCall(l, args, results, handler) != 0)
+        {
+            throw LuaScriptException.FromHandlerText(PopString(l));
         }
     }
 
