@@ -51,22 +51,35 @@ public sealed partial class GameMessage
         EventManager.RegisterEvent(EventManager.EventType.LateUpdate, Pump);
     }
 
-    /// <summary>Delivers every frame received so far, oldest first. A frame that fails is logged and dropped; the
-    /// frames behind it are still delivered.</summary>
+    // The frames being delivered, taken from the connection's queue a batch at a time.
+    static Queue<byte[]> s_batch = new();
+
+    /// <summary>Delivers every frame received so far, oldest first, including those that arrive meanwhile. A frame
+    /// that fails is logged and dropped; the frames behind it are still delivered.</summary>
     static void Pump()
     {
         var codec = Instance;
         if (codec is null)
             return;
-        while (NetWorkManager.GetData() is { } frame)
+        while (true)
         {
-            try
+            var attempt = NetWorkManager.TakeData(ref s_batch);
+            var batch = s_batch;
+            if (batch.Count == 0)
+                return;
+            while (batch.TryDequeue(out var frame))
             {
-                codec.Handle(frame);
-            }
-            catch (Exception e)
-            {
-                IDebug.LogError("消息处理失败: ", e.Message, "\n", e.StackTrace);
+                try
+                {
+                    codec.Handle(frame);
+                }
+                catch (Exception e)
+                {
+                    IDebug.LogError("消息处理失败: ", e.Message, "\n", e.StackTrace);
+                }
+                // A script that connects again from a message gives up what the old connection sent.
+                if (!NetWorkManager.IsCurrentAttempt(attempt))
+                    batch.Clear();
             }
         }
     }
