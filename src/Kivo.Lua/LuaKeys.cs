@@ -5,7 +5,8 @@ namespace Kivo.Lua;
 /// <summary>
 /// Strings pushed over and over, such as the field names of decoded messages, kept as Lua strings in one table of
 /// the registry under numbers of the caller's choosing. Pushing one is then a table read: nothing is made, hashed
-/// or collected. Each string is made the first time its number is pushed.
+/// or collected. Each string is made the first time its number is pushed. The same table keeps table makers:
+/// compiled Lua functions that build a table of fixed string keys from their arguments.
 /// </summary>
 public sealed unsafe class LuaKeys
 {
@@ -38,6 +39,54 @@ public sealed unsafe class LuaKeys
         LuaMarshal.PushBytes(l, text);
         LuaApi.PushValue(l, -1);
         LuaApi.RawSetI(l, keys, number);
+    }
+
+    /// <summary>
+    /// Pushes maker <paramref name="number"/> of the table at <paramref name="keys"/>, compiled the first time: a
+    /// function of (f, a, v1, ..., vN), one value for each of <paramref name="names"/>, that returns f(a, t) where t
+    /// is a new table holding each value under its name, later names winning over earlier equal ones.
+    /// The table is a copy of one laid out when the maker was compiled, so no key is hashed or inserted while it
+    /// runs, as setting fields one by one would. f is called in a tail call, which leaves no frame of the maker's:
+    /// to f, its stack, its error levels and its traceback are those of a call made directly.
+    /// </summary>
+    public static void PushMaker(IntPtr l, int keys, int number, byte[][] names)
+    {
+        LuaApi.RawGetI(l, keys, number);
+        if (LuaApi.Type(l, -1) == LuaApi.TypeFunction)
+        {
+            return;
+        }
+        LuaApi.Pop(l, 1);
+        LuaState.LoadChunk(l, MakerSource(names), "=table maker");
+        if (LuaApi.PCall(l, 0, 1, 0) != 0)
+        {
+            throw new LuaScriptException(LuaState.PopString(l), "");
+        }
+        LuaApi.PushValue(l, -1);
+        LuaApi.RawSetI(l, keys, number);
+    }
+
+    // "return function(f, a, v1, v2) return f(a, { ["\097"] = v1, ["\098"] = v2 }) end": every byte of a name is
+    // written as a decimal escape, so no name, whatever it holds, can end the literal or change what the code does.
+    private static byte[] MakerSource(byte[][] names)
+    {
+        var source = new System.Text.StringBuilder("return function(f, a");
+        for (var i = 1; i <= names.Length; i++)
+        {
+            source.Append(", v").Append(i);
+        }
+        source.Append(") return f(a, {");
+        for (var i = 0; i < names.Length; i++)
+        {
+            source.Append(i == 0 ? " [\"" : ", [\"");
+            foreach (var b in names[i])
+            {
+                source.Append('\\').Append(b.ToString("D3", System.Globalization.CultureInfo.InvariantCulture));
+            }
+            source.Append("\"] = v").Append(i + 1);
+        }
+        source.Append(" }) end");
+        return System.Text.Encoding.ASCII.GetBytes(source.ToString());
     }
 
     /// <summary>Takes the table at <paramref name="keys"/> off the stack once its strings are pushed.</summary>

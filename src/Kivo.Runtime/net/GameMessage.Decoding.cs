@@ -14,6 +14,28 @@ public sealed partial class GameMessage
     readonly LuaKeys m_Keys = new();
     int m_keys;
 
+    // The handler, the maker, the called function, the name and the values all stay within the 20 stack slots
+    // that need no growing.
+    const int MaxMakerFields = 16;
+
+    /// <summary>
+    /// Calls the function of <paramref name="call"/> (at the top, with the decoder's keys above it) through the
+    /// definition's maker, which builds the table from one pushed value a field and passes it on with the name.
+    /// </summary>
+    void DeliverThroughMaker(LuaCall call, MessageConfig config)
+    {
+        var l = call.Thread;
+        LuaKeys.PushMaker(l, m_keys, config.m_MakerNumber, config.m_MakerNames);
+        LuaMarshal.Insert(l, m_keys - 1);
+        LuaKeys.Push(l, m_keys + 1, config.m_KeyNumber, config.m_NameBytes);
+        LuaKeys.Close(l, m_keys + 1);
+        var fields = config.m_Variable!;
+        var count = config.m_MakerNames.Length;
+        for (var k = 0; k < count; k++)
+            PushValue(l, fields[k]!.m_uType);
+        call.Invoke(count + 2, 0);
+    }
+
     /// <summary>
     /// Decodes the definition's fields from <see cref="m_ReciveBytes"/> into the table at stack index
     /// <paramref name="table"/>. False when a structure is undefined or an element kind is bad; a frame that is too

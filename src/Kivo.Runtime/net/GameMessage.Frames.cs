@@ -118,6 +118,11 @@ public sealed partial class GameMessage
         }
         var l = call.Thread;
         m_keys = m_Keys.Open(scripts, l);
+        if (config.m_MakerNumber != 0)
+        {
+            DeliverThroughMaker(call, config);
+            return;
+        }
         LuaKeys.Push(l, m_keys, config.m_KeyNumber, config.m_NameBytes);
         if (config.m_uVariableCount == 0)
         {
