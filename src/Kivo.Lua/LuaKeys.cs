@@ -43,13 +43,13 @@ public sealed unsafe class LuaKeys
 
     /// <summary>
     /// Pushes maker <paramref name="number"/> of the table at <paramref name="keys"/>, compiled the first time: a
-    /// function of (f, a, v1, ..., vN), one value for each of <paramref name="names"/>, that returns f(a, t) where t
-    /// is a new table holding each value under its name, later names winning over earlier equal ones.
-    /// The table is a copy of one laid out when the maker was compiled, so no key is hashed or inserted while it
-    /// runs, as setting fields one by one would. f is called in a tail call, which leaves no frame of the maker's:
-    /// to f, its stack, its error levels and its traceback are those of a call made directly.
+    /// function of (f, v1, ..., vN), one value for each of <paramref name="names"/>, that returns f(s, t), where s is
+    /// the string <paramref name="first"/> and t a new table holding each value under its name, later names winning
+    /// over earlier equal ones. The table is a copy of one laid out when the maker was compiled, so no key is hashed
+    /// or inserted while it runs, as setting fields one by one would. f is called in a tail call, which leaves no
+    /// frame of the maker's: to f, its stack, its error levels and its traceback are those of a call made directly.
     /// </summary>
-    public static void PushMaker(IntPtr l, int keys, int number, byte[][] names)
+    public static void PushMaker(IntPtr l, int keys, int number, byte[] first, byte[][] names)
     {
         LuaApi.RawGetI(l, keys, number);
         if (LuaApi.Type(l, -1) == LuaApi.TypeFunction)
@@ -57,7 +57,7 @@ public sealed unsafe class LuaKeys
             return;
         }
         LuaApi.Pop(l, 1);
-        LuaState.LoadChunk(l, MakerSource(names), "=table maker");
+        LuaState.LoadChunk(l, MakerSource(first, names), "=table maker");
         if (LuaApi.PCall(l, 0, 1, 0) != 0)
         {
             throw new LuaScriptException(LuaState.PopString(l), "");
@@ -66,27 +66,36 @@ public sealed unsafe class LuaKeys
         LuaApi.RawSetI(l, keys, number);
     }
 
-    // "return function(f, a, v1, v2) return f(a, { ["\097"] = v1, ["\098"] = v2 }) end": every byte of a name is
-    // written as a decimal escape, so no name, whatever it holds, can end the literal or change what the code does.
-    private static byte[] MakerSource(byte[][] names)
+    // "return function(f, v1, v2) return f("\084", { ["\097"] = v1, ["\098"] = v2 }) end": every byte of a string
+    // is written as a decimal escape, so no text, whatever it holds, can end its literal or change what the code does.
+    private static byte[] MakerSource(byte[] first, byte[][] names)
     {
-        var source = new System.Text.StringBuilder("return function(f, a");
+        var source = new System.Text.StringBuilder("return function(f");
         for (var i = 1; i <= names.Length; i++)
         {
             source.Append(", v").Append(i);
         }
-        source.Append(") return f(a, {");
+        source.Append(") return f(");
+        AppendLiteral(source, first);
+        source.Append(", {");
         for (var i = 0; i < names.Length; i++)
         {
-            source.Append(i == 0 ? " [\"" : ", [\"");
-            foreach (var b in names[i])
-            {
-                source.Append('\\').Append(b.ToString("D3", System.Globalization.CultureInfo.InvariantCulture));
-            }
-            source.Append("\"] = v").Append(i + 1);
+            source.Append(i == 0 ? " [" : ", [");
+            AppendLiteral(source, names[i]);
+            source.Append("] = v").Append(i + 1);
         }
         source.Append(" }) end");
         return System.Text.Encoding.ASCII.GetBytes(source.ToString());
+    }
+
+    private static void AppendLiteral(System.Text.StringBuilder source, byte[] text)
+    {
+        source.Append('"');
+        foreach (var b in text)
+        {
+            source.Append('\\').Append(b.ToString("D3", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        source.Append('"');
     }
 
     /// <summary>Takes the table at <paramref name="keys"/> off the stack once its strings are pushed.</summary>

@@ -132,6 +132,36 @@ public sealed unsafe partial class LuaState
             parts = InternPath(l, dottedName);
             _callPaths[dottedName] = parts;
         }
+        return BeginCall(l, parts);
+    }
+
+    /// <summary>The same, for a name made ready by <see cref="CallName"/> of this state.</summary>
+    public LuaCall BeginCall(LuaCallName name)
+    {
+        if (name.State != this)
+        {
+            throw new ArgumentException("The name was made ready for another script state.", nameof(name));
+        }
+        return BeginCall(Prepare(), name.Parts);
+    }
+
+    /// <summary>Makes a dotted global name ready for calls made too often to look it up as text each time.</summary>
+    public LuaCallName CallName(string dottedName)
+    {
+        var l = Prepare();
+        if (!_callPaths.TryGetValue(dottedName, out var parts))
+        {
+            parts = InternPath(l, dottedName);
+            if (_callPaths.Count < MaxCallPaths)
+            {
+                _callPaths[dottedName] = parts;
+            }
+        }
+        return new LuaCallName(this, parts);
+    }
+
+    private LuaCall BeginCall(IntPtr l, int[] parts)
+    {
         var top = LuaApi.GetTop(l);
         var handler = PushHandler(l);
         LuaApi.RawGetI(l, LuaApi.RegistryIndex, parts[0]);

@@ -14,8 +14,8 @@ public sealed partial class GameMessage
     readonly LuaKeys m_Keys = new();
     int m_keys;
 
-    // The handler, the maker, the called function, the name and the values all stay within the 20 stack slots
-    // that need no growing.
+    // The handler, the maker, the called function and the values all stay within the 20 stack slots that need no
+    // growing.
     const int MaxMakerFields = 16;
 
     /// <summary>
@@ -25,15 +25,14 @@ public sealed partial class GameMessage
     void DeliverThroughMaker(LuaCall call, MessageConfig config)
     {
         var l = call.Thread;
-        LuaKeys.PushMaker(l, m_keys, config.m_MakerNumber, config.m_MakerNames);
+        LuaKeys.PushMaker(l, m_keys, config.m_MakerNumber, config.m_NameBytes, config.m_MakerNames);
         LuaMarshal.Insert(l, m_keys - 1);
-        LuaKeys.Push(l, m_keys + 1, config.m_KeyNumber, config.m_NameBytes);
         LuaKeys.Close(l, m_keys + 1);
         var fields = config.m_Variable!;
         var count = config.m_MakerNames.Length;
         for (var k = 0; k < count; k++)
             PushValue(l, fields[k]!.m_uType);
-        call.Invoke(count + 2, 0);
+        call.Invoke(count + 1, 0);
     }
 
     /// <summary>

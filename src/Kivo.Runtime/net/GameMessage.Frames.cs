@@ -105,12 +105,17 @@ public sealed partial class GameMessage
         return inflated;
     }
 
+    // The name of the function every message goes to, made ready in the state that messages go to.
+    LuaCallName? m_onMessage;
+
     /// <summary>Decodes a defined message into a new table and hands it with its name to "Network.OnMessage".</summary>
     void Deliver(MessageConfig config)
     {
         if (ScriptState is not { IsDisposed: false } scripts)
             return;
-        using var call = scripts.BeginCall("Network.OnMessage");
+        if (m_onMessage?.State != scripts)
+            m_onMessage = scripts.CallName("Network.OnMessage");
+        using var call = scripts.BeginCall(m_onMessage);
         if (!call.IsLive)
         {
             Log.Error("Network.OnMessage is not a script function; " + config.m_szName + " was dropped");

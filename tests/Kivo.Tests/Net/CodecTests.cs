@@ -74,12 +74,13 @@ public sealed class CodecTests : IDisposable
     [Theory]
     [InlineData(16)]    // built whole
     [InlineData(17)]    // too many to pass at once: set field by field
-    public void Field_names_of_any_text_are_the_keys_of_a_flat_message(int count)
+    public void Message_and_field_names_of_any_text_reach_the_script_as_they_are(int count)
     {
         string[] hostile = ["a\"b", "c\\d", "]] end os.exit(3) --", "\\", "名前", "x y", "'", "\\097"];
         var names = hostile.Concat(Enumerable.Range(hostile.Length, count - hostile.Length).Select(i => "n" + i)).ToArray();
-        Assert.True(NetWorld.Codec.LoadMessageBuffer("0x60\tvm\tWide\t" + count + string.Concat(names.Select(n => "\t1\t" + n)) + "\n0x61\tvm\tA\t0\n0x62\tvm\tB\t0\n0x63\tvm\tC\t0\n0x64\tvm\tD\t0"));
+        Assert.True(NetWorld.Codec.LoadMessageBuffer("0x60\tvm\tW\"i\\de ]] --\t" + count + string.Concat(names.Select(n => "\t1\t" + n)) + "\n0x61\tvm\tA\t0\n0x62\tvm\tB\t0\n0x63\tvm\tC\t0\n0x64\tvm\tD\t0"));
         Receive(Frames.Scrambled(0x60, [.. Enumerable.Range(0, count).SelectMany(Frames.Le32)]));
+        Assert.Equal("W\"i\\de ]] --", net.Eval("heard[1].name"));
         var expected = names.Select((n, i) => n + "=" + i).Order(StringComparer.Ordinal);
         Assert.Equal(string.Join("|", expected), net.Eval("(function(r) for k, v in pairs(heard[1].t) do r[#r + 1] = k .. '=' .. v end table.sort(r) return table.concat(r, '|') end)({})"));
     }
