@@ -106,13 +106,14 @@ public sealed partial class GameMessage
         var count = config.m_uVariableCount;
         if (count <= 0 || count > MaxMakerFields || config.m_Variable is not { } fields || fields.Length < count)
             return [];
-        var names = new byte[count][];
         for (var k = 0; k < count; k++)
         {
             if (fields[k] is not { } field || field.m_uType >= (int)VariableType.TypeArray || BasicWidth(field.m_uType) == 0)
                 return [];
-            names[k] = field.m_NameBytes;
         }
+        var names = new byte[count][];
+        for (var k = 0; k < count; k++)
+            names[k] = fields[k]!.m_NameBytes;
         return names;
     }
 
