@@ -81,7 +81,7 @@ public sealed unsafe class LuaFunction : IDisposable
         }
         var l = state.Prepare();
         var top = LuaApi.GetTop(l);
-        var handler = state.PushHandler(l);
+        var handler = state.PushHandler(l, top);
         LuaApi.RawGetI(l, LuaApi.RegistryIndex, Reference);
         return new LuaCall(state, l, top, handler);
     }

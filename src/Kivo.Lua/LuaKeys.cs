@@ -13,12 +13,16 @@ public sealed unsafe class LuaKeys
     private LuaState? _state;
     private int _ref;
 
+    // Which numbers of the current table hold their value, so that pushing one needs no check of what it holds.
+    private bool[] _made = [];
+
     /// <summary>Pushes the table of strings for <paramref name="state"/> and gives its stack index.</summary>
     public int Open(LuaState state, IntPtr l)
     {
         if (_state != state)
         {
             _state = state;
+            Array.Clear(_made);
             LuaApi.CreateTable(l, 0, 0);
             _ref = LuaApi.Ref(l, LuaApi.RegistryIndex);
         }
@@ -28,17 +32,15 @@ public sealed unsafe class LuaKeys
 
     /// <summary>Pushes string <paramref name="number"/> (from 1) of the table at <paramref name="keys"/>, made from
     /// <paramref name="text"/> the first time.</summary>
-    public static void Push(IntPtr l, int keys, int number, ReadOnlySpan<byte> text)
+    public void Push(IntPtr l, int keys, int number, ReadOnlySpan<byte> text)
     {
-        LuaApi.RawGetI(l, keys, number);
-        if (LuaApi.Type(l, -1) == LuaApi.TypeString)
+        if (IsMade(number))
         {
+            LuaApi.RawGetI(l, keys, number);
             return;
         }
-        LuaApi.Pop(l, 1);
         LuaMarshal.PushBytes(l, text);
-        LuaApi.PushValue(l, -1);
-        LuaApi.RawSetI(l, keys, number);
+        Keep(l, keys, number);
     }
 
     /// <summary>
@@ -49,21 +51,33 @@ public sealed unsafe class LuaKeys
     /// or inserted while it runs, as setting fields one by one would. f is called in a tail call, which leaves no
     /// frame of the maker's: to f, its stack, its error levels and its traceback are those of a call made directly.
     /// </summary>
-    public static void PushMaker(IntPtr l, int keys, int number, byte[] first, byte[][] names)
+    public void PushMaker(IntPtr l, int keys, int number, byte[] first, byte[][] names)
     {
-        LuaApi.RawGetI(l, keys, number);
-        if (LuaApi.Type(l, -1) == LuaApi.TypeFunction)
+        if (IsMade(number))
         {
+            LuaApi.RawGetI(l, keys, number);
             return;
         }
-        LuaApi.Pop(l, 1);
         LuaState.LoadChunk(l, MakerSource(first, names), "=table maker");
         if (LuaApi.PCall(l, 0, 1, 0) != 0)
         {
             throw new LuaScriptException(LuaState.PopString(l), "");
         }
+        Keep(l, keys, number);
+    }
+
+    private bool IsMade(int number) => (uint)number < (uint)_made.Length && _made[number];
+
+    /// <summary>Stores the value on top under <paramref name="number"/>, leaving it pushed.</summary>
+    private void Keep(IntPtr l, int keys, int number)
+    {
         LuaApi.PushValue(l, -1);
         LuaApi.RawSetI(l, keys, number);
+        if (number >= _made.Length)
+        {
+            Array.Resize(ref _made, Math.Max(number + 1, _made.Length * 2));
+        }
+        _made[number] = true;
     }
 
     // "return function(f, v1, v2) return f("\084", { ["\097"] = v1, ["\098"] = v2 }) end": every byte of a string
@@ -110,5 +124,6 @@ public sealed unsafe class LuaKeys
         }
         _state = null;
         _ref = 0;
+        Array.Clear(_made);
     }
 }

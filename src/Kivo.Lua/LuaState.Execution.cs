@@ -163,7 +163,7 @@ public sealed unsafe partial class LuaState
     private LuaCall BeginCall(IntPtr l, int[] parts)
     {
         var top = LuaApi.GetTop(l);
-        var handler = PushHandler(l);
+        var handler = PushHandler(l, top);
         LuaApi.RawGetI(l, LuaApi.RegistryIndex, parts[0]);
         LuaApi.RawGet(l, LuaApi.GlobalsIndex);
         for (var i = 1; i < parts.Length; i++)
@@ -185,16 +185,16 @@ public sealed unsafe partial class LuaState
         return new LuaCall(this, l, top, handler);
     }
 
-    /// <summary>Pushes the traceback handler for a call about to be set up, and gives its index; 0, with nothing
+    /// <summary>Pushes the traceback handler for a call set up above <paramref name="top"/>, and gives its index; 0, with nothing
     /// pushed, before the handler exists. Put under the function from the start, it need not be slid in later.</summary>
-    internal int PushHandler(IntPtr l)
+    internal int PushHandler(IntPtr l, int top)
     {
         if (_handlerRef == 0)
         {
             return 0;
         }
         LuaApi.RawGetI(l, LuaApi.RegistryIndex, _handlerRef);
-        return LuaApi.GetTop(l);
+        return top + 1;
     }
 
     // The names called by BeginCall, each as registry references to the Lua strings of its parts, so that finding
@@ -219,7 +219,7 @@ public sealed unsafe partial class LuaState
     {
         var l = Prepare();
         var top = LuaApi.GetTop(l);
-        var handler = PushHandler(l);
+        var handler = PushHandler(l, top);
         if (!PushGlobal(l, dottedName) || LuaApi.Type(l, -1) != LuaApi.TypeFunction)
         {
             LuaApi.SetTop(l, top);

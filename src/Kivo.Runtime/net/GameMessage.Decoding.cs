@@ -25,7 +25,7 @@ public sealed partial class GameMessage
     void DeliverThroughMaker(LuaCall call, MessageConfig config)
     {
         var l = call.Thread;
-        LuaKeys.PushMaker(l, m_keys, config.m_MakerNumber, config.m_NameBytes, config.m_MakerNames);
+        m_Keys.PushMaker(l, m_keys, config.m_MakerNumber, config.m_NameBytes, config.m_MakerNames);
         LuaMarshal.Insert(l, m_keys - 1);
         LuaKeys.Close(l, m_keys + 1);
         var fields = config.m_Variable!;
@@ -162,7 +162,7 @@ public sealed partial class GameMessage
         LuaMarshal.RawSetInRoom(l, table);
     }
 
-    void PushKey(IntPtr l, MessageVariable field) => LuaKeys.Push(l, m_keys, field.m_KeyNumber, field.m_NameBytes);
+    void PushKey(IntPtr l, MessageVariable field) => m_Keys.Push(l, m_keys, field.m_KeyNumber, field.m_NameBytes);
 
     /// <summary>Reads one value of a basic type and pushes it; false, with nothing read, for codes that are not basic.</summary>
     bool PushValue(IntPtr l, int type)

@@ -128,7 +128,7 @@ public sealed partial class GameMessage
             DeliverThroughMaker(call, config);
             return;
         }
-        LuaKeys.Push(l, m_keys, config.m_KeyNumber, config.m_NameBytes);
+        m_Keys.Push(l, m_keys, config.m_KeyNumber, config.m_NameBytes);
         if (config.m_uVariableCount == 0)
         {
             LuaKeys.Close(l, m_keys);
