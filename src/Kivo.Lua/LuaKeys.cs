@@ -45,51 +45,62 @@ public sealed unsafe class LuaKeys
 
     /// <summary>
     /// Pushes maker <paramref name="number"/> of the table at <paramref name="keys"/>, compiled the first time: a
-    /// function of (f, v1, ..., vN), one value for each of <paramref name="names"/>, that returns f(s, t), where s is
-    /// the string <paramref name="first"/> and t a new table holding each value under its name, later names winning
-    /// over earlier equal ones. The table is a copy of one laid out when the maker was compiled, so no key is hashed
-    /// or inserted while it runs, as setting fields one by one would. f is called in a tail call, which leaves no
-    /// frame of the maker's: to f, its stack, its error levels and its traceback are those of a call made directly.
+    /// function of (v1, ..., vN), one value for each of <paramref name="names"/>, that looks up the function at the
+    /// dotted global name <paramref name="path"/> with raw reads, as <see cref="LuaState.BeginCall(string)"/> does,
+    /// and returns f(s, t), where s is the string <paramref name="first"/> and t a new table holding each value under
+    /// its name, later names winning over earlier equal ones; or, when there is no such function, a value that
+    /// <see cref="IsMissing"/> tells. The table is a copy of one laid out when the maker was compiled, so no key is
+    /// hashed or inserted while it runs, as setting fields one by one would. f is called in a tail call, which
+    /// leaves no frame of the maker's: to f, its stack, its error levels and its traceback are those of a call made
+    /// directly.
     /// </summary>
-    public void PushMaker(IntPtr l, int keys, int number, byte[] first, byte[][] names)
+    public void PushMaker(IntPtr l, int keys, int number, byte[][] path, byte[] first, byte[][] names)
     {
         if (IsMade(number))
         {
             LuaApi.RawGetI(l, keys, number);
             return;
         }
-        LuaState.LoadChunk(l, MakerSource(first, names), "=table maker");
-        if (LuaApi.PCall(l, 0, 1, 0) != 0)
+        LuaState.LoadChunk(l, MakerSource(path, first, names), "=table maker");
+        _state!.PushLookup(l);
+        LuaApi.PushLightUserdata(l, Missing);
+        if (LuaApi.PCall(l, 4, 1, 0) != 0)
         {
             throw new LuaScriptException(LuaState.PopString(l), "");
         }
         Keep(l, keys, number);
     }
 
-    private bool IsMade(int number) => (uint)number < (uint)_made.Length && _made[number];
+    /// <summary>Whether the value at <paramref name="index"/>, the result of a maker, says it found no function.</summary>
+    public static bool IsMissing(IntPtr l, int index) =>
+        LuaApi.Type(l, index) == LuaApi.TypeLightUserdata && LuaApi.ToUserdata(l, index) == Missing;
 
-    /// <summary>Stores the value on top under <paramref name="number"/>, leaving it pushed.</summary>
-    private void Keep(IntPtr l, int keys, int number)
-    {
-        LuaApi.PushValue(l, -1);
-        LuaApi.RawSetI(l, keys, number);
-        if (number >= _made.Length)
-        {
-            Array.Resize(ref _made, Math.Max(number + 1, _made.Length * 2));
-        }
-        _made[number] = true;
-    }
+    private static readonly IntPtr Missing = new(0x4B4E4F4E);
 
-    // "return function(f, v1, v2) return f("\084", { ["\097"] = v1, ["\098"] = v2 }) end": every byte of a string
-    // is written as a decimal escape, so no text, whatever it holds, can end its literal or change what the code does.
-    private static byte[] MakerSource(byte[] first, byte[][] names)
+    // local rawget, type, G, missing = ...
+    // return function(v1, v2)
+    //   local f = G
+    //   f = rawget(f, "\078...") if type(f) ~= "table" then return missing end
+    //   f = rawget(f, "\079...") if type(f) ~= "function" then return missing end
+    //   return f("\084...", { ["\097"] = v1, ["\098"] = v2 })
+    // end
+    // Every byte of a string is written as a decimal escape, so no text, whatever it holds, can end its literal or
+    // change what the code does.
+    private static byte[] MakerSource(byte[][] path, byte[] first, byte[][] names)
     {
-        var source = new System.Text.StringBuilder("return function(f");
+        var source = new System.Text.StringBuilder("local rawget, type, G, missing = ... return function(");
         for (var i = 1; i <= names.Length; i++)
         {
-            source.Append(", v").Append(i);
+            source.Append(i == 1 ? "v" : ", v").Append(i);
         }
-        source.Append(") return f(");
+        source.Append(") local f = G");
+        for (var i = 0; i < path.Length; i++)
+        {
+            source.Append(" f = rawget(f, ");
+            AppendLiteral(source, path[i]);
+            source.Append(i < path.Length - 1 ? ") if type(f) ~= \"table\"" : ") if type(f) ~= \"function\"").Append(" then return missing end");
+        }
+        source.Append(" return f(");
         AppendLiteral(source, first);
         source.Append(", {");
         for (var i = 0; i < names.Length; i++)
@@ -110,6 +121,20 @@ public sealed unsafe class LuaKeys
             source.Append('\\').Append(b.ToString("D3", System.Globalization.CultureInfo.InvariantCulture));
         }
         source.Append('"');
+    }
+
+    private bool IsMade(int number) => (uint)number < (uint)_made.Length && _made[number];
+
+    /// <summary>Stores the value on top under <paramref name="number"/>, leaving it pushed.</summary>
+    private void Keep(IntPtr l, int keys, int number)
+    {
+        LuaApi.PushValue(l, -1);
+        LuaApi.RawSetI(l, keys, number);
+        if (number >= _made.Length)
+        {
+            Array.Resize(ref _made, Math.Max(number + 1, _made.Length * 2));
+        }
+        _made[number] = true;
     }
 
     /// <summary>Takes the table at <paramref name="keys"/> off the stack once its strings are pushed.</summary>

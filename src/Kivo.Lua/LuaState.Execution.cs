@@ -145,6 +145,23 @@ public sealed unsafe partial class LuaState
         return BeginCall(Prepare(), name.Parts);
     }
 
+    /// <summary>A call to a function that the caller pushes, followed by its arguments.</summary>
+    public LuaCall BeginPushedCall()
+    {
+        var l = Prepare();
+        var top = LuaApi.GetTop(l);
+        return new LuaCall(this, l, top, PushHandler(l, top));
+    }
+
+    /// <summary>Pushes rawget and type as they were before any script ran, and the globals: what Lua code of the
+    /// runtime's own needs to look a name up as <see cref="BeginCall(string)"/> does.</summary>
+    internal void PushLookup(IntPtr l)
+    {
+        LuaApi.RawGetI(l, LuaApi.RegistryIndex, _rawGetRef);
+        LuaApi.RawGetI(l, LuaApi.RegistryIndex, _typeRef);
+        LuaApi.PushValue(l, LuaApi.GlobalsIndex);
+    }
+
     /// <summary>Makes a dotted global name ready for calls made too often to look it up as text each time.</summary>
     public LuaCallName CallName(string dottedName)
     {

@@ -232,4 +232,7 @@ return {
   handler = handler,
   place = place,
   cache = setmetatable({}, { __mode = "v" }),
+  -- As they were before any script ran, for code of the runtime's own that looks names up as C# does.
+  rawget = rawget,
+  type = type,
 }

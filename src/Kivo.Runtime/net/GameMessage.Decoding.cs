@@ -14,25 +14,29 @@ public sealed partial class GameMessage
     readonly LuaKeys m_Keys = new();
     int m_keys;
 
-    // The handler, the maker, the called function and the values all stay within the 20 stack slots that need no
-    // growing.
+    // The handler, the maker and its values all stay within the 20 stack slots that need no growing.
     const int MaxMakerFields = 16;
 
+    static readonly byte[][] HandlerPath = ["Network"u8.ToArray(), "OnMessage"u8.ToArray()];
+
     /// <summary>
-    /// Calls the function of <paramref name="call"/> (at the top, with the decoder's keys above it) through the
-    /// definition's maker, which builds the table from one pushed value a field and passes it on with the name.
+    /// Delivers through the definition's maker, which finds "Network.OnMessage" itself, builds the table from one
+    /// pushed value a field and passes it on with the name.
     /// </summary>
-    void DeliverThroughMaker(LuaCall call, MessageConfig config)
+    void DeliverThroughMaker(LuaState scripts, MessageConfig config)
     {
+        using var call = scripts.BeginPushedCall();
         var l = call.Thread;
-        m_Keys.PushMaker(l, m_keys, config.m_MakerNumber, config.m_NameBytes, config.m_MakerNames);
-        LuaMarshal.Insert(l, m_keys - 1);
-        LuaKeys.Close(l, m_keys + 1);
+        m_keys = m_Keys.Open(scripts, l);
+        m_Keys.PushMaker(l, m_keys, config.m_MakerNumber, HandlerPath, config.m_NameBytes, config.m_MakerNames);
+        LuaKeys.Close(l, m_keys);
         var fields = config.m_Variable!;
         var count = config.m_MakerNames.Length;
         for (var k = 0; k < count; k++)
             PushValue(l, fields[k]!.m_uType);
-        call.Invoke(count + 1, 0);
+        call.Invoke(count, 1);
+        if (LuaKeys.IsMissing(l, call.FirstResult))
+            Kivo.Engine.Diagnostics.Log.Error("Network.OnMessage is not a script function; " + config.m_szName + " was dropped");
     }
 
     /// <summary>

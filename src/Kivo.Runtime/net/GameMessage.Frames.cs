@@ -113,6 +113,11 @@ public sealed partial class GameMessage
     {
         if (ScriptState is not { IsDisposed: false } scripts)
             return;
+        if (config.m_MakerNumber != 0)
+        {
+            DeliverThroughMaker(scripts, config);
+            return;
+        }
         if (m_onMessage?.State != scripts)
             m_onMessage = scripts.CallName("Network.OnMessage");
         using var call = scripts.BeginCall(m_onMessage);
@@ -123,11 +128,6 @@ public sealed partial class GameMessage
         }
         var l = call.Thread;
         m_keys = m_Keys.Open(scripts, l);
-        if (config.m_MakerNumber != 0)
-        {
-            DeliverThroughMaker(call, config);
-            return;
-        }
         m_Keys.Push(l, m_keys, config.m_KeyNumber, config.m_NameBytes);
         if (config.m_uVariableCount == 0)
         {

@@ -85,6 +85,34 @@ public sealed class CodecTests : IDisposable
         Assert.Equal(string.Join("|", expected), net.Eval("(function(r) for k, v in pairs(heard[1].t) do r[#r + 1] = k .. '=' .. v end table.sort(r) return table.concat(r, '|') end)({})"));
     }
 
+    // 0x31 is built whole and finds its handler in the script; 0x3b is set field by field and found from C#.
+    [Theory]
+    [InlineData("Network = nil")]
+    [InlineData("Network.OnMessage = setmetatable({}, { __call = function() heard[1] = 'called' end })")]
+    [InlineData("Network = setmetatable({}, { __index = { OnMessage = function() heard[1] = 'found' end } })")]
+    [InlineData("setmetatable(_G, { __index = { Network = { OnMessage = function() heard[1] = 'found' end } } }) Network = nil")]
+    public void A_message_without_a_handler_function_of_its_own_is_dropped_with_an_error(string setup)
+    {
+        net.Run(setup);
+        using var log = new LogCapture();
+        Receive(Frames.Scrambled(0x31, Frames.Le32(1)));
+        Receive(Frames.Scrambled(0x3b, [.. Frames.Le32(1), .. Frames.Le32(7), .. Frames.Text("x")]));
+        net.Run("setmetatable(_G, nil)");
+        Assert.Equal("0", net.Eval("#heard"));
+        Assert.Equal(
+            ["Network.OnMessage is not a script function; One was dropped", "Network.OnMessage is not a script function; OneAndItem was dropped"],
+            log.Texts(Kivo.Engine.Diagnostics.LogKind.Error, "not a script function"));
+    }
+
+    [Fact]
+    public void Messages_still_arrive_after_a_script_replaces_the_functions_that_look_names_up()
+    {
+        net.Run("rawget = function() error('replaced') end type = function() return 'replaced' end");
+        Receive(Frames.Scrambled(0x31, Frames.Le32(4)));
+        Receive(Frames.Scrambled(0x3b, [.. Frames.Le32(5), .. Frames.Le32(7), .. Frames.Text("x")]));
+        Assert.Equal("2\t4\t5\tx", net.Eval("#heard, heard[1].t.v, heard[2].t.v, heard[2].t.item.name"));
+    }
+
     [Fact]
     public void A_script_error_in_the_handler_reads_the_same_whether_the_message_was_built_whole_or_field_by_field()
     {
