@@ -27,9 +27,6 @@ public static unsafe partial class LuaMarshal
 
     public static void Pop(IntPtr l, int count) => LuaApi.Pop(l, count);
 
-    /// <summary>Moves the top value down to <paramref name="index"/>, shifting those above it up.</summary>
-    public static void Insert(IntPtr l, int index) => LuaApi.Insert(l, index);
-
     /// <summary>
     /// Makes room for <paramref name="slots"/> more values. Growing the stack can raise an error, so it is tried
     /// under a protected call; false when there is no room, and the caller reports that instead.

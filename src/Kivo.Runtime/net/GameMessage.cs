@@ -51,8 +51,9 @@ public sealed partial class GameMessage
         EventManager.RegisterEvent(EventManager.EventType.LateUpdate, Pump);
     }
 
-    // The frames being delivered, taken from the connection's queue a batch at a time.
-    static Queue<byte[]> s_batch = new();
+    // An empty queue to swap for the connection's next batch; taken while a batch is delivered, so that a pump
+    // run from inside a message could never hand the receiving thread a queue still being read here.
+    static Queue<byte[]>? s_spare = new();
 
     /// <summary>Delivers every frame received so far, oldest first, including those that arrive meanwhile. A frame
     /// that fails is logged and dropped; the frames behind it are still delivered.</summary>
@@ -61,12 +62,13 @@ public sealed partial class GameMessage
         var codec = Instance;
         if (codec is null)
             return;
+        var batch = s_spare ?? new Queue<byte[]>();
+        s_spare = null;
         while (true)
         {
-            var attempt = NetWorkManager.TakeData(ref s_batch);
-            var batch = s_batch;
+            var attempt = NetWorkManager.TakeData(ref batch);
             if (batch.Count == 0)
-                return;
+                break;
             while (batch.TryDequeue(out var frame))
             {
                 try
@@ -82,5 +84,6 @@ public sealed partial class GameMessage
                     batch.Clear();
             }
         }
+        s_spare = batch;
     }
 }
