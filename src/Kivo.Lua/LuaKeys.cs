@@ -5,29 +5,40 @@ namespace Kivo.Lua;
 /// <summary>
 /// Strings pushed over and over, such as the field names of decoded messages, kept as Lua strings in one table of
 /// the registry under numbers of the caller's choosing. Pushing one is then a table read: nothing is made, hashed
-/// or collected. Each string is made the first time its number is pushed. The same table keeps table makers:
-/// compiled Lua functions that build a table of fixed string keys from their arguments.
+/// or collected. Each string is made the first time its number is pushed. Table makers, compiled Lua functions
+/// that build a table of fixed string keys from their arguments, are numbered the same way and kept in the registry
+/// itself, one reference each, so that pushing one needs no table of its own on the stack.
 /// </summary>
 public sealed unsafe class LuaKeys
 {
     private LuaState? _state;
     private int _ref;
 
-    // Which numbers of the current table hold their value, so that pushing one needs no check of what it holds.
+    // Which numbers of the current table hold their string, so that pushing one needs no check of what it holds.
     private bool[] _made = [];
+
+    // The registry reference of each maker by number; 0 where none is made yet.
+    private int[] _makers = [];
 
     /// <summary>Pushes the table of strings for <paramref name="state"/> and gives its stack index.</summary>
     public int Open(LuaState state, IntPtr l)
     {
-        if (_state != state)
-        {
-            _state = state;
-            Array.Clear(_made);
-            LuaApi.CreateTable(l, 0, 0);
-            _ref = LuaApi.Ref(l, LuaApi.RegistryIndex);
-        }
+        Use(state, l);
         LuaApi.RawGetI(l, LuaApi.RegistryIndex, _ref);
         return LuaApi.GetTop(l);
+    }
+
+    /// <summary>Starts afresh for a state other than the last one.</summary>
+    private void Use(LuaState state, IntPtr l)
+    {
+        if (_state == state)
+        {
+            return;
+        }
+        Clear();
+        _state = state;
+        LuaApi.CreateTable(l, 0, 0);
+        _ref = LuaApi.Ref(l, LuaApi.RegistryIndex);
     }
 
     /// <summary>Pushes string <paramref name="number"/> (from 1) of the table at <paramref name="keys"/>, made from
@@ -44,7 +55,7 @@ public sealed unsafe class LuaKeys
     }
 
     /// <summary>
-    /// Pushes maker <paramref name="number"/> of the table at <paramref name="keys"/>, compiled the first time: a
+    /// Pushes maker <paramref name="number"/> for <paramref name="state"/>, compiled the first time: a
     /// function of (v1, ..., vN), one value for each of <paramref name="names"/>, that looks up the function at the
     /// dotted global name <paramref name="path"/> with raw reads, as <see cref="LuaState.BeginCall(string)"/> does,
     /// and returns f(s, t), where s is the string <paramref name="first"/> and t a new table holding each value under
@@ -54,21 +65,28 @@ public sealed unsafe class LuaKeys
     /// leaves no frame of the maker's: to f, its stack, its error levels and its traceback are those of a call made
     /// directly.
     /// </summary>
-    public void PushMaker(IntPtr l, int keys, int number, byte[][] path, byte[] first, byte[][] names)
+    public void PushMaker(LuaState state, IntPtr l, int number, byte[][] path, byte[] first, byte[][] names)
     {
-        if (IsMade(number))
+        Use(state, l);
+        if ((uint)number < (uint)_makers.Length && _makers[number] != 0)
         {
-            LuaApi.RawGetI(l, keys, number);
+            LuaApi.RawGetI(l, LuaApi.RegistryIndex, _makers[number]);
             return;
         }
         LuaState.LoadChunk(l, MakerSource(path, first, names), "=table maker");
-        _state!.PushLookup(l);
+        state.PushLookup(l);
         LuaApi.PushLightUserdata(l, Missing);
         if (LuaApi.PCall(l, 4, 1, 0) != 0)
         {
             throw new LuaScriptException(LuaState.PopString(l), "");
         }
-        Keep(l, keys, number);
+        LuaApi.PushValue(l, -1);
+        var reference = LuaApi.Ref(l, LuaApi.RegistryIndex);
+        if (number >= _makers.Length)
+        {
+            Array.Resize(ref _makers, Math.Max(number + 1, _makers.Length * 2));
+        }
+        _makers[number] = reference;
     }
 
     /// <summary>Whether the value at <paramref name="index"/>, the result of a maker, says it found no function.</summary>
@@ -140,15 +158,23 @@ public sealed unsafe class LuaKeys
     /// <summary>Takes the table at <paramref name="keys"/> off the stack once its strings are pushed.</summary>
     public static void Close(IntPtr l, int keys) => LuaApi.Remove(l, keys);
 
-    /// <summary>Drops every string, for when the numbers come to mean other strings.</summary>
+    /// <summary>Drops every string and maker, for when the numbers come to mean other strings.</summary>
     public void Clear()
     {
         if (_state is { IsDisposed: false } state)
         {
             LuaApi.Unref(state.MainThread, LuaApi.RegistryIndex, _ref);
+            foreach (var maker in _makers)
+            {
+                if (maker != 0)
+                {
+                    LuaApi.Unref(state.MainThread, LuaApi.RegistryIndex, maker);
+                }
+            }
         }
         _state = null;
         _ref = 0;
         Array.Clear(_made);
+        Array.Clear(_makers);
     }
 }

@@ -27,9 +27,7 @@ public sealed partial class GameMessage
     {
         using var call = scripts.BeginPushedCall();
         var l = call.Thread;
-        m_keys = m_Keys.Open(scripts, l);
-        m_Keys.PushMaker(l, m_keys, config.m_MakerNumber, HandlerPath, config.m_NameBytes, config.m_MakerNames);
-        LuaKeys.Close(l, m_keys);
+        m_Keys.PushMaker(scripts, l, config.m_MakerNumber, HandlerPath, config.m_NameBytes, config.m_MakerNames);
         var fields = config.m_Variable!;
         var count = config.m_MakerNames.Length;
         for (var k = 0; k < count; k++)
