@@ -10,11 +10,15 @@ public readonly unsafe ref struct LuaCall
     private readonly LuaState? _state;
     private readonly int _top;
 
-    internal LuaCall(LuaState state, IntPtr thread, int top)
+    // The stack index of the traceback handler pushed under the function, or 0 when there is none yet.
+    private readonly int _handler;
+
+    internal LuaCall(LuaState state, IntPtr thread, int top, int handler)
     {
         _state = state;
         Thread = thread;
         _top = top;
+        _handler = handler;
     }
 
     public bool IsLive => _state is not null;
@@ -24,9 +28,9 @@ public readonly unsafe ref struct LuaCall
     public IntPtr Thread { get; }
 
     /// <summary>The stack index of the first result after <see cref="Invoke"/>.</summary>
-    public int FirstResult => _top + 1;
+    public int FirstResult => _handler == 0 ? _top + 1 : _handler + 1;
 
-    public void Invoke(int arguments, int results) => State.ProtectedCall(Thread, arguments, results);
+    public void Invoke(int arguments, int results) => State.ProtectedCall(Thread, arguments, results, _handler);
 
     public void Dispose()
     {

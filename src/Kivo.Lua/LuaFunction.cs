@@ -81,8 +81,9 @@ public sealed unsafe class LuaFunction : IDisposable
         }
         var l = state.Prepare();
         var top = LuaApi.GetTop(l);
+        var handler = state.PushHandler(l, top);
         LuaApi.RawGetI(l, LuaApi.RegistryIndex, Reference);
-        return new LuaCall(state, l, top);
+        return new LuaCall(state, l, top, handler);
     }
 
     /// <summary>The delegate of the given type for this function, made by <paramref name="create"/> once.</summary>

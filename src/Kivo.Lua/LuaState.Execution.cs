@@ -132,16 +132,65 @@ public sealed unsafe partial class LuaState
             parts = InternPath(l, dottedName);
             _callPaths[dottedName] = parts;
         }
+        return BeginCall(l, parts);
+    }
+
+    /// <summary>The same, for a name made ready by <see cref="CallName"/> of this state.</summary>
+    public LuaCall BeginCall(LuaCallName name)
+    {
+        if (name.State != this)
+        {
+            throw new ArgumentException("The name was made ready for another script state.", nameof(name));
+        }
+        return BeginCall(Prepare(), name.Parts);
+    }
+
+    /// <summary>A call to a function that the caller pushes, followed by its arguments.</summary>
+    public LuaCall BeginPushedCall()
+    {
+        var l = Prepare();
         var top = LuaApi.GetTop(l);
+        return new LuaCall(this, l, top, PushHandler(l, top));
+    }
+
+    /// <summary>Pushes rawget and type as they were before any script ran, and the globals: what Lua code of the
+    /// runtime's own needs to look a name up as <see cref="BeginCall(string)"/> does.</summary>
+    internal void PushLookup(IntPtr l)
+    {
+        LuaApi.RawGetI(l, LuaApi.RegistryIndex, _rawGetRef);
+        LuaApi.RawGetI(l, LuaApi.RegistryIndex, _typeRef);
         LuaApi.PushValue(l, LuaApi.GlobalsIndex);
-        foreach (var part in parts)
+    }
+
+    /// <summary>Makes a dotted global name ready for calls made too often to look it up as text each time.</summary>
+    public LuaCallName CallName(string dottedName)
+    {
+        var l = Prepare();
+        if (!_callPaths.TryGetValue(dottedName, out var parts))
+        {
+            parts = InternPath(l, dottedName);
+            if (_callPaths.Count < MaxCallPaths)
+            {
+                _callPaths[dottedName] = parts;
+            }
+        }
+        return new LuaCallName(this, parts);
+    }
+
+    private LuaCall BeginCall(IntPtr l, int[] parts)
+    {
+        var top = LuaApi.GetTop(l);
+        var handler = PushHandler(l, top);
+        LuaApi.RawGetI(l, LuaApi.RegistryIndex, parts[0]);
+        LuaApi.RawGet(l, LuaApi.GlobalsIndex);
+        for (var i = 1; i < parts.Length; i++)
         {
             if (LuaApi.Type(l, -1) != LuaApi.TypeTable)
             {
                 LuaApi.SetTop(l, top);
                 return default;
             }
-            LuaApi.RawGetI(l, LuaApi.RegistryIndex, part);
+            LuaApi.RawGetI(l, LuaApi.RegistryIndex, parts[i]);
             LuaApi.RawGet(l, -2);
             LuaApi.Remove(l, -2);
         }
@@ -150,7 +199,19 @@ public sealed unsafe partial class LuaState
             LuaApi.SetTop(l, top);
             return default;
         }
-        return new LuaCall(this, l, top);
+        return new LuaCall(this, l, top, handler);
+    }
+
+    /// <summary>Pushes the traceback handler for a call set up above <paramref name="top"/>, and gives its index; 0, with nothing
+    /// pushed, before the handler exists. Put under the function from the start, it need not be slid in later.</summary>
+    internal int PushHandler(IntPtr l, int top)
+    {
+        if (_handlerRef == 0)
+        {
+            return 0;
+        }
+        LuaApi.RawGetI(l, LuaApi.RegistryIndex, _handlerRef);
+        return top + 1;
     }
 
     // The names called by BeginCall, each as registry references to the Lua strings of its parts, so that finding
@@ -175,12 +236,13 @@ public sealed unsafe partial class LuaState
     {
         var l = Prepare();
         var top = LuaApi.GetTop(l);
+        var handler = PushHandler(l, top);
         if (!PushGlobal(l, dottedName) || LuaApi.Type(l, -1) != LuaApi.TypeFunction)
         {
             LuaApi.SetTop(l, top);
             return default;
         }
-        return new LuaCall(this, l, top);
+        return new LuaCall(this, l, top, handler);
     }
 
     /// <summary>Pushes the value at a dotted global name with raw reads; false when a step is not a table.</summary>
@@ -234,6 +296,21 @@ public sealed unsafe partial class LuaState
         if (status != 0)
         {
             throw new LuaScriptException(PopString(l), "");
+        }
+    }
+
+    /// <summary>Calls the function under <paramref name="args"/> arguments with the traceback handler that is already
+    /// at <paramref name="handler"/>, or, when that is 0, with one slid in under the function for the call.</summary>
+    internal void ProtectedCall(IntPtr l, int args, int results, int handler)
+    {
+        if (handler == 0)
+        {
+            ProtectedCall(l, args, results);
+            return;
+        }
+        if (LuaApi.PCall(l, args, results, handler) != 0)
+        {
+            throw LuaScriptException.FromHandlerText(PopString(l));
         }
     }
 

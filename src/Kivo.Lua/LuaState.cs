@@ -29,6 +29,8 @@ public sealed unsafe partial class LuaState : IDisposable
     private int _handlerRef;
     private int _cacheRef;
     private int _placeRef;
+    private int _rawGetRef;
+    private int _typeRef;
 
     /// <summary>Creates an interpreter with the standard libraries, lpeg, struct and pb open.</summary>
     public LuaState()
@@ -181,6 +183,8 @@ public sealed unsafe partial class LuaState : IDisposable
         _cacheRef = RefField(l, "cache"u8);
         _placeRef = RefField(l, "place"u8);
         _metaRef = RefField(l, "meta"u8);
+        _rawGetRef = RefField(l, "rawget"u8);
+        _typeRef = RefField(l, "type"u8);
         LuaApi.Pop(l, 1);
     }
 

@@ -260,4 +260,7 @@ return {
   place = place,
   cache = setmetatable({}, { __mode = "v" }),
   meta = meta,
+  -- As they were before any script ran, for code of the runtime's own that looks names up as C# does.
+  rawget = rawget,
+  type = type,
 }

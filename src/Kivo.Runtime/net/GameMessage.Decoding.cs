@@ -14,6 +14,29 @@ public sealed partial class GameMessage
     readonly LuaKeys m_Keys = new();
     int m_keys;
 
+    // The handler, the maker and its values all stay within the 20 stack slots that need no growing.
+    const int MaxMakerFields = 16;
+
+    static readonly byte[][] HandlerPath = ["Network"u8.ToArray(), "OnMessage"u8.ToArray()];
+
+    /// <summary>
+    /// Delivers through the definition's maker, which finds "Network.OnMessage" itself, builds the table from one
+    /// pushed value a field and passes it on with the name.
+    /// </summary>
+    void DeliverThroughMaker(LuaState scripts, MessageConfig config)
+    {
+        using var call = scripts.BeginPushedCall();
+        var l = call.Thread;
+        m_Keys.PushMaker(scripts, l, config.m_MakerNumber, HandlerPath, config.m_NameBytes, config.m_MakerNames);
+        var fields = config.m_Variable!;
+        var count = config.m_MakerNames.Length;
+        for (var k = 0; k < count; k++)
+            PushValue(l, fields[k]!.m_uType);
+        call.Invoke(count, 1);
+        if (LuaKeys.IsMissing(l, call.FirstResult))
+            Kivo.Engine.Diagnostics.Log.Error("Network.OnMessage is not a script function; " + config.m_szName + " was dropped");
+    }
+
     /// <summary>
     /// Decodes the definition's fields from <see cref="m_ReciveBytes"/> into the table at stack index
     /// <paramref name="table"/>. False when a structure is undefined or an element kind is bad; a frame that is too
@@ -141,7 +164,7 @@ public sealed partial class GameMessage
         LuaMarshal.RawSetInRoom(l, table);
     }
 
-    void PushKey(IntPtr l, MessageVariable field) => LuaKeys.Push(l, m_keys, field.m_KeyNumber, field.m_NameBytes);
+    void PushKey(IntPtr l, MessageVariable field) => m_Keys.Push(l, m_keys, field.m_KeyNumber, field.m_NameBytes);
 
     /// <summary>Reads one value of a basic type and pushes it; false, with nothing read, for codes that are not basic.</summary>
     bool PushValue(IntPtr l, int type)

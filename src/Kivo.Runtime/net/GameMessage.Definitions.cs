@@ -94,7 +94,27 @@ public sealed partial class GameMessage
                 if (field is not null)
                     field.m_KeyNumber = ++number;
             }
+            config.m_MakerNames = MakerNames(config);
+            config.m_MakerNumber = config.m_MakerNames.Length > 0 ? ++number : 0;
         }
+    }
+
+    /// <summary>The names of a definition that a table maker can build, or none: its fields must all be basic values
+    /// that read bytes, and fit on the script stack beside the call.</summary>
+    static byte[][] MakerNames(MessageConfig config)
+    {
+        var count = config.m_uVariableCount;
+        if (count <= 0 || count > MaxMakerFields || config.m_Variable is not { } fields || fields.Length < count)
+            return [];
+        for (var k = 0; k < count; k++)
+        {
+            if (fields[k] is not { } field || field.m_uType >= (int)VariableType.TypeArray || BasicWidth(field.m_uType) == 0)
+                return [];
+        }
+        var names = new byte[count][];
+        for (var k = 0; k < count; k++)
+            names[k] = fields[k]!.m_NameBytes;
+        return names;
     }
 
     /// <summary>Links each structure field to its definition and works out each definition's smallest encoding.</summary>

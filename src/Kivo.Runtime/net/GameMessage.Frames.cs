@@ -105,12 +105,22 @@ public sealed partial class GameMessage
         return inflated;
     }
 
+    // The name of the function every message goes to, made ready in the state that messages go to.
+    LuaCallName? m_onMessage;
+
     /// <summary>Decodes a defined message into a new table and hands it with its name to "Network.OnMessage".</summary>
     void Deliver(MessageConfig config)
     {
         if (ScriptState is not { IsDisposed: false } scripts)
             return;
-        using var call = scripts.BeginCall("Network.OnMessage");
+        if (config.m_MakerNumber != 0)
+        {
+            DeliverThroughMaker(scripts, config);
+            return;
+        }
+        if (m_onMessage?.State != scripts)
+            m_onMessage = scripts.CallName("Network.OnMessage");
+        using var call = scripts.BeginCall(m_onMessage);
         if (!call.IsLive)
         {
             Log.Error("Network.OnMessage is not a script function; " + config.m_szName + " was dropped");
@@ -118,7 +128,7 @@ public sealed partial class GameMessage
         }
         var l = call.Thread;
         m_keys = m_Keys.Open(scripts, l);
-        LuaKeys.Push(l, m_keys, config.m_KeyNumber, config.m_NameBytes);
+        m_Keys.Push(l, m_keys, config.m_KeyNumber, config.m_NameBytes);
         if (config.m_uVariableCount == 0)
         {
             LuaKeys.Close(l, m_keys);

@@ -51,23 +51,39 @@ public sealed partial class GameMessage
         EventManager.RegisterEvent(EventManager.EventType.LateUpdate, Pump);
     }
 
-    /// <summary>Delivers every frame received so far, oldest first. A frame that fails is logged and dropped; the
-    /// frames behind it are still delivered.</summary>
+    // An empty queue to swap for the connection's next batch; taken while a batch is delivered, so that a pump
+    // run from inside a message could never hand the receiving thread a queue still being read here.
+    static Queue<byte[]>? s_spare = new();
+
+    /// <summary>Delivers every frame received so far, oldest first, including those that arrive meanwhile. A frame
+    /// that fails is logged and dropped; the frames behind it are still delivered.</summary>
     static void Pump()
     {
         var codec = Instance;
         if (codec is null)
             return;
-        while (NetWorkManager.GetData() is { } frame)
+        var batch = s_spare ?? new Queue<byte[]>();
+        s_spare = null;
+        while (true)
         {
-            try
+            var attempt = NetWorkManager.TakeData(ref batch);
+            if (batch.Count == 0)
+                break;
+            while (batch.TryDequeue(out var frame))
             {
-                codec.Handle(frame);
-            }
-            catch (Exception e)
-            {
-                IDebug.LogError("消息处理失败: ", e.Message, "\n", e.StackTrace);
+                try
+                {
+                    codec.Handle(frame);
+                }
+                catch (Exception e)
+                {
+                    IDebug.LogError("消息处理失败: ", e.Message, "\n", e.StackTrace);
+                }
+                // A script that connects again from a message gives up what the old connection sent.
+                if (!NetWorkManager.IsCurrentAttempt(attempt))
+                    batch.Clear();
             }
         }
+        s_spare = batch;
     }
 }

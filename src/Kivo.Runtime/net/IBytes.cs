@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Kivo.Runtime.Net;
@@ -26,26 +27,37 @@ public sealed class IBytes
     /// <summary>Bytes left after the read index; 0 once a read has run past the end.</summary>
     public int Remaining => Math.Max(0, m_bytes.Length - m_readindex);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public short GetInt8() => (sbyte)Take(1)[0];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ushort GetUint8() => Take(1)[0];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool GetBool() => Take(1)[0] != 0;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public short GetInt16() => IsServerLittleEndian ? BinaryPrimitives.ReadInt16LittleEndian(Take(2)) : BinaryPrimitives.ReadInt16BigEndian(Take(2));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ushort GetUint16() => IsServerLittleEndian ? BinaryPrimitives.ReadUInt16LittleEndian(Take(2)) : BinaryPrimitives.ReadUInt16BigEndian(Take(2));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int GetInt32() => IsServerLittleEndian ? BinaryPrimitives.ReadInt32LittleEndian(Take(4)) : BinaryPrimitives.ReadInt32BigEndian(Take(4));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public uint GetUint32() => IsServerLittleEndian ? BinaryPrimitives.ReadUInt32LittleEndian(Take(4)) : BinaryPrimitives.ReadUInt32BigEndian(Take(4));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public long GetInt64() => IsServerLittleEndian ? BinaryPrimitives.ReadInt64LittleEndian(Take(8)) : BinaryPrimitives.ReadInt64BigEndian(Take(8));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ulong GetUInt64() => IsServerLittleEndian ? BinaryPrimitives.ReadUInt64LittleEndian(Take(8)) : BinaryPrimitives.ReadUInt64BigEndian(Take(8));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float GetFloat() => IsServerLittleEndian ? BinaryPrimitives.ReadSingleLittleEndian(Take(4)) : BinaryPrimitives.ReadSingleBigEndian(Take(4));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public double GetDouble() => IsServerLittleEndian ? BinaryPrimitives.ReadDoubleLittleEndian(Take(8)) : BinaryPrimitives.ReadDoubleBigEndian(Take(8));
 
     /// <summary>The next <paramref name="len"/> bytes as UTF-8 (−1: all that remain); invalid bytes become U+FFFD.</summary>
@@ -69,15 +81,21 @@ public sealed class IBytes
         return m_bytes.AsSpan(start, Math.Clamp(len, 0, m_bytes.Length - start)).ToArray();
     }
 
+    // Small enough to be folded into each read; the failure is kept out of line so that it can be.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     ReadOnlySpan<byte> Take(int width)
     {
         var start = m_readindex;
         if (start > m_bytes.Length - width)
-        {
-            m_readindex = Math.Min(int.MaxValue - 8, start) + width;
-            throw new InvalidDataException("The frame ends inside a value of " + width + " bytes at offset " + start + ".");
-        }
+            Overrun(start, width);
         m_readindex = start + width;
         return m_bytes.AsSpan(start, width);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void Overrun(int start, int width)
+    {
+        m_readindex = Math.Min(int.MaxValue - 8, start) + width;
+        throw new InvalidDataException("The frame ends inside a value of " + width + " bytes at offset " + start + ".");
     }
 }

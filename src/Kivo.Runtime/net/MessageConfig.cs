@@ -32,6 +32,13 @@ public sealed class MessageConfig
     /// <summary>Where the decoder keeps the name as a Lua string; numbered afresh by each load of definitions.</summary>
     internal int m_KeyNumber { get; set; }
 
+    /// <summary>Where the decoder keeps the Lua function that builds this definition's table from its values, when
+    /// every field is a basic value and few enough to be passed as arguments; 0 otherwise.</summary>
+    internal int m_MakerNumber { get; set; }
+
+    /// <summary>The field names, in wire order, of a definition with a maker.</summary>
+    internal byte[][] m_MakerNames { get; set; } = [];
+
     /// <summary>The fewest bytes an encoding of this definition can take, so that array counts can be checked.</summary>
     internal int m_nMinSize { get; set; } = -1;
 

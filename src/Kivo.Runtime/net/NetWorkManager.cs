@@ -26,7 +26,7 @@ public static partial class NetWorkManager
     public const int MaxFrameLength = 16 << 20;
 
     static readonly object lockObject = new();
-    static readonly Queue<byte[]> m_RecvQueue = new();
+    static Queue<byte[]> m_RecvQueue = new();
     static readonly Queue<byte[]> m_SendQueue = new();
 
     static int m_connectResult = -1;
@@ -181,6 +181,23 @@ public static partial class NetWorkManager
         lock (lockObject)
             return m_RecvQueue.TryDequeue(out var frame) ? frame : null;
     }
+
+    /// <summary>
+    /// Swaps every whole received frame, oldest first, for the empty queue <paramref name="batch"/> under one lock,
+    /// and gives the connect count they were read under; see <see cref="IsCurrentAttempt"/>.
+    /// </summary>
+    internal static int TakeData(ref Queue<byte[]> batch)
+    {
+        lock (lockObject)
+        {
+            (m_RecvQueue, batch) = (batch, m_RecvQueue);
+            return m_attempt;
+        }
+    }
+
+    /// <summary>False once a <see cref="Connect"/> has come after <paramref name="attempt"/>: frames taken under it
+    /// are then of a connection that was given up, and a queue would have been emptied of them.</summary>
+    internal static bool IsCurrentAttempt(int attempt) => Volatile.Read(ref m_attempt) == attempt;
 
     /// <summary>Takes the oldest frame waiting to be sent, whatever the state; for checking what was queued.</summary>
     internal static byte[]? TakeUnsent()

@@ -1,3 +1,4 @@
+using Kivo.Lua;
 using Kivo.Runtime.Net;
 using Kivo.Tests.Runtime;
 
@@ -18,6 +19,8 @@ public sealed class CodecTests : IDisposable
         "0x37\tvm\tMissing\t1\t13\tv\t0x9c99\n" +
         "0x38\tvm\tHoles\t2\t1\ta\n" +
         "0x39\tvm\tDeep\t1\t13\tnext\t0x9c42\n" +
+        "0x3a\tvm\tBasics\t12\t0\ts\t1\ti32\t2\tu32\t3\tb\t4\ti8\t5\tu8\t6\ti16\t7\tu16\t8\ti64\t9\tu64\t10\tf\t11\td\n" +
+        "0x3b\tvm\tOneAndItem\t2\t1\tv\t13\titem\t0x9c40\n" +
         "0x5\tvm\tJsonLike\t1\t1\tv\n" +
         "0x9c40\tItem\t2\t1\tid\t0\tname\n" +
         "0x9c41\tVoid\t0\n" +
@@ -35,8 +38,11 @@ public sealed class CodecTests : IDisposable
 
     void Receive(byte[] scrambledFrame) => NetWorld.Codec.Handle(scrambledFrame);
 
-    [Fact]
-    public void Every_field_type_decodes_from_its_wire_form()
+    // All holds an array, so its table is set field by field; Basics, of basic fields only, is built whole.
+    [Theory]
+    [InlineData(0x30)]
+    [InlineData(0x3a)]
+    public void Every_field_type_decodes_from_its_wire_form(int id)
     {
         byte[] payload =
         [
@@ -54,11 +60,74 @@ public sealed class CodecTests : IDisposable
             .. BitConverter.GetBytes(-0.25),
             .. Frames.Le32(3), 0x01, 0x00, 0x02, 0x00, 0xFF, 0xFF,
         ];
-        Receive(Frames.Scrambled(0x30, payload));
+        Receive(Frames.Scrambled(id, payload));
         Assert.Equal(
-            "All\théllo\t-2\t4294967295\ttrue\t-1\t255\t-2\t65534\t9007199254740992\t1.844674407371e+19\t1.5\t-0.25\t3\t1\t2\t-1",
-            net.Eval("heard[1].name, heard[1].t.s, heard[1].t.i32, heard[1].t.u32, heard[1].t.b, heard[1].t.i8, heard[1].t.u8, heard[1].t.i16, heard[1].t.u16, " +
-                "string.format('%.0f', heard[1].t.i64), heard[1].t.u64, heard[1].t.f, heard[1].t.d, #heard[1].t.list, heard[1].t.list[1], heard[1].t.list[2], heard[1].t.list[3]"));
+            "héllo\t-2\t4294967295\ttrue\t-1\t255\t-2\t65534\t9007199254740992\t1.844674407371e+19\t1.5\t-0.25",
+            net.Eval("heard[1].t.s, heard[1].t.i32, heard[1].t.u32, heard[1].t.b, heard[1].t.i8, heard[1].t.u8, heard[1].t.i16, heard[1].t.u16, " +
+                "string.format('%.0f', heard[1].t.i64), heard[1].t.u64, heard[1].t.f, heard[1].t.d"));
+        if (id == 0x30)
+            Assert.Equal("All\t3\t1\t2\t-1", net.Eval("heard[1].name, #heard[1].t.list, heard[1].t.list[1], heard[1].t.list[2], heard[1].t.list[3]"));
+        else
+            Assert.Equal("Basics\t12", net.Eval("heard[1].name, (function(n) for _ in pairs(heard[1].t) do n = n + 1 end return n end)(0)"));
+    }
+
+    [Theory]
+    [InlineData(16)]    // built whole
+    [InlineData(17)]    // too many to pass at once: set field by field
+    public void Message_and_field_names_of_any_text_reach_the_script_as_they_are(int count)
+    {
+        string[] hostile = ["a\"b", "c\\d", "]] end os.exit(3) --", "\\", "名前", "x y", "'", "\\097"];
+        var names = hostile.Concat(Enumerable.Range(hostile.Length, count - hostile.Length).Select(i => "n" + i)).ToArray();
+        Assert.True(NetWorld.Codec.LoadMessageBuffer("0x60\tvm\tW\"i\\de ]] --\t" + count + string.Concat(names.Select(n => "\t1\t" + n)) + "\n0x61\tvm\tA\t0\n0x62\tvm\tB\t0\n0x63\tvm\tC\t0\n0x64\tvm\tD\t0"));
+        Receive(Frames.Scrambled(0x60, [.. Enumerable.Range(0, count).SelectMany(Frames.Le32)]));
+        Assert.Equal("W\"i\\de ]] --", net.Eval("heard[1].name"));
+        var expected = names.Select((n, i) => n + "=" + i).Order(StringComparer.Ordinal);
+        Assert.Equal(string.Join("|", expected), net.Eval("(function(r) for k, v in pairs(heard[1].t) do r[#r + 1] = k .. '=' .. v end table.sort(r) return table.concat(r, '|') end)({})"));
+    }
+
+    // 0x31 is built whole and finds its handler in the script; 0x3b is set field by field and found from C#.
+    [Theory]
+    [InlineData("Network = nil")]
+    [InlineData("Network.OnMessage = setmetatable({}, { __call = function() heard[1] = 'called' end })")]
+    [InlineData("Network = setmetatable({}, { __index = { OnMessage = function() heard[1] = 'found' end } })")]
+    [InlineData("setmetatable(_G, { __index = { Network = { OnMessage = function() heard[1] = 'found' end } } }) Network = nil")]
+    public void A_message_without_a_handler_function_of_its_own_is_dropped_with_an_error(string setup)
+    {
+        net.Run(setup);
+        using var log = new LogCapture();
+        Receive(Frames.Scrambled(0x31, Frames.Le32(1)));
+        Receive(Frames.Scrambled(0x3b, [.. Frames.Le32(1), .. Frames.Le32(7), .. Frames.Text("x")]));
+        net.Run("setmetatable(_G, nil)");
+        Assert.Equal("0", net.Eval("#heard"));
+        Assert.Equal(
+            ["Network.OnMessage is not a script function; One was dropped", "Network.OnMessage is not a script function; OneAndItem was dropped"],
+            log.Texts(Kivo.Engine.Diagnostics.LogKind.Error, "not a script function"));
+    }
+
+    [Fact]
+    public void Messages_still_arrive_after_a_script_replaces_the_functions_that_look_names_up()
+    {
+        net.Run("rawget = function() error('replaced') end type = function() return 'replaced' end");
+        Receive(Frames.Scrambled(0x31, Frames.Le32(4)));
+        Receive(Frames.Scrambled(0x3b, [.. Frames.Le32(5), .. Frames.Le32(7), .. Frames.Text("x")]));
+        Assert.Equal("2\t4\t5\tx", net.Eval("#heard, heard[1].t.v, heard[2].t.v, heard[2].t.item.name"));
+    }
+
+    [Fact]
+    public void A_script_error_in_the_handler_reads_the_same_whether_the_message_was_built_whole_or_field_by_field()
+    {
+        net.Run("function Network.OnMessage(name, t) if t.v == 1 then error('boom') else error('up', 2) end end");
+        LuaScriptException Fails(int id, int v) =>
+            Assert.Throws<LuaScriptException>(() => Receive(Frames.Scrambled(id, [.. Frames.Le32(v), .. Frames.Le32(7), .. Frames.Text("x")])));
+        var whole = Fails(0x31, 1);
+        var byField = Fails(0x3b, 1);
+        Assert.Equal("scenario.lua:1: boom", whole.Message);
+        Assert.Equal(byField.Message, whole.Message);
+        Assert.Equal(byField.LuaTraceback, whole.LuaTraceback);
+        Assert.DoesNotContain("maker", whole.LuaTraceback, StringComparison.Ordinal);
+        // An error raised at the caller's level finds no script there, as when the runtime calls directly.
+        Assert.Equal("up", Fails(0x31, 2).Message);
+        Assert.Equal("up", Fails(0x3b, 2).Message);
     }
 
     [Theory]

@@ -55,6 +55,17 @@ public sealed class ConnectionTests : IDisposable
         Assert.Equal(2, log.Texts(LogKind.Error, "消息处理失败").Count);
     }
 
+    [Fact]
+    public void A_script_that_connects_again_from_a_message_hears_nothing_more_that_the_old_connection_sent()
+    {
+        ConnectToPeer();
+        net.Run($"function Network.OnMessage(name, t) heard[#heard + 1] = t.v if t.v == 1 then NetWorkManager.Connect('127.0.0.1', {peer.Port}) end end");
+        peer.Write([.. One(1), .. One(2), .. One(3)]);
+        Eventually.Steps(() => NetWorkManager.GetDataCount() == 3, () => { }, "three frames queued");
+        net.Step();
+        Assert.Equal("1\t1", net.Eval("#heard, heard[1]"));
+    }
+
     [Theory]
     [InlineData(1u)]
     [InlineData(4u)]
