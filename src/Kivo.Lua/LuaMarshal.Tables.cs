@@ -37,6 +37,8 @@ public static unsafe partial class LuaMarshal
         return LuaApi.CPCall(l, (IntPtr)(delegate* unmanaged<IntPtr, int>)&Grow, slots) == 0 && s_grown;
     }
 
+    // Each thread that runs a state asks for room on its own.
+    [ThreadStatic]
     private static bool s_grown;
 
     [UnmanagedCallersOnly]

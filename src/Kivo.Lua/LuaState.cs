@@ -17,6 +17,9 @@ public sealed unsafe partial class LuaState : IDisposable
     // Marks the results of a C# entry point that failed; the binding's Lua half raises the message after it.
     internal static readonly IntPtr ErrorMarker = new(0x4B49564F);
 
+    // Entry points find their state by slot. States may be made and closed on several threads at once (each is
+    // then used on its own thread), so slots are taken and given back under a lock; readers see a whole array.
+    private static readonly Lock s_slotGate = new();
     private static LuaState?[] s_states = new LuaState?[4];
 
     private readonly int _slot;
@@ -94,7 +97,10 @@ public sealed unsafe partial class LuaState : IDisposable
         LuaApi.Close(l);
         MainThread = IntPtr.Zero;
         Current = IntPtr.Zero;
-        s_states[_slot] = null;
+        lock (s_slotGate)
+        {
+            s_states[_slot] = null;
+        }
         FreeDirect();
         ForgetObjects();
         ForgetFunctions();
@@ -132,18 +138,24 @@ public sealed unsafe partial class LuaState : IDisposable
 
     private static int TakeSlot(LuaState state)
     {
-        for (var i = 0; i < s_states.Length; i++)
+        lock (s_slotGate)
         {
-            if (s_states[i] is null)
+            for (var i = 0; i < s_states.Length; i++)
             {
-                s_states[i] = state;
-                return i;
+                if (s_states[i] is null)
+                {
+                    s_states[i] = state;
+                    return i;
+                }
             }
+            var slot = s_states.Length;
+            var grown = new LuaState?[slot * 2];
+            Array.Copy(s_states, grown, slot);
+            grown[slot] = state;
+            // Published whole: a reader never sees the new array without the states it held.
+            Volatile.Write(ref s_states, grown);
+            return slot;
         }
-        var slot = s_states.Length;
-        Array.Resize(ref s_states, slot * 2);
-        s_states[slot] = state;
-        return slot;
     }
 
     private void OpenStandardLibraries()

@@ -12,7 +12,11 @@ internal static unsafe class StructModule
         ("size", (IntPtr)(delegate* unmanaged<IntPtr, int>)&Size),
     ];
 
-    private static byte[] s_buffer = new byte[256];
+    // Each thread that runs a state packs into a buffer of its own.
+    [ThreadStatic]
+    private static byte[]? s_buffer;
+
+    private static byte[] Buffer => s_buffer ??= new byte[256];
 
     [UnmanagedCallersOnly]
     private static int Pack(IntPtr l)
@@ -31,12 +35,12 @@ internal static unsafe class StructModule
             {
                 var padding = format.Padding(kind, size, length);
                 Ensure(length + padding + size);
-                s_buffer.AsSpan(length, padding).Clear();
+                Buffer.AsSpan(length, padding).Clear();
                 length += padding;
                 switch (kind)
                 {
                     case 'x':
-                        s_buffer.AsSpan(length, size).Clear();
+                        Buffer.AsSpan(length, size).Clear();
                         length += size;
                         break;
                     case 'z' or 'c':
@@ -48,12 +52,12 @@ internal static unsafe class StructModule
                         var count = kind == 'z' ? text.Length : size == 0 ? text.Length : size;
                         Ensure(length + count + 1);
                         var copied = Math.Min(count, text.Length);
-                        text[..copied].CopyTo(s_buffer.AsSpan(length));
-                        s_buffer.AsSpan(length + copied, count - copied).Clear();
+                        text[..copied].CopyTo(Buffer.AsSpan(length));
+                        Buffer.AsSpan(length + copied, count - copied).Clear();
                         length += count;
                         if (kind == 'z')
                         {
-                            s_buffer[length++] = 0;
+                            Buffer[length++] = 0;
                         }
                         break;
                     default:
@@ -62,12 +66,12 @@ internal static unsafe class StructModule
                             return LuaMarshal.ArgumentError(state, l, argument, "struct.pack", argument, "value", "number");
                         }
                         argument++;
-                        WriteNumber(s_buffer.AsSpan(length, size), kind, number, format.BigEndian);
+                        WriteNumber(Buffer.AsSpan(length, size), kind, number, format.BigEndian);
                         length += size;
                         break;
                 }
             }
-            LuaMarshal.PushBytes(l, s_buffer.AsSpan(0, length));
+            LuaMarshal.PushBytes(l, Buffer.AsSpan(0, length));
             return 1;
         }
         catch (Exception e)
@@ -217,9 +221,9 @@ internal static unsafe class StructModule
 
     private static void Ensure(int length)
     {
-        if (length > s_buffer.Length)
+        if (length > Buffer.Length)
         {
-            Array.Resize(ref s_buffer, Math.Max(length, s_buffer.Length * 2));
+            Array.Resize(ref s_buffer, Math.Max(length, Buffer.Length * 2));
         }
     }
 
