@@ -15,9 +15,6 @@ public static class ScriptLifetime
     /// <summary>For objects of assemblies that cannot implement <see cref="IScriptLifetime"/>, such as the engine's.</summary>
     public static Func<object, bool>? DestroyedTest { get; set; }
 
-    // On the path of every call on an object: compiled fully at once rather than run from the precompiled image
-    // until the runtime gets round to recompiling it.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static bool IsDestroyed(object item) =>
         item is IScriptLifetime lifetime ? lifetime.IsDestroyed : DestroyedTest is { } test && test(item);
 }

@@ -308,9 +308,6 @@ public class Transform
     {
     }
 
-    // Runs on every move, often many thousand times a frame from scripts: compiled fully at once rather than run
-    // from the precompiled image until the runtime gets round to recompiling it.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     protected void MarkDirty()
     {
         worldDirty = true;
