@@ -212,10 +212,7 @@ internal sealed class ConverterSet
         {
             luaName = declared.LuaName;
             fields = declared.Fields.Select(f => (f.LuaName, f.Member, (ITypeSymbol?)f.Type)).ToList();
-            var declaredFields = declared.Fields;
-            build = declared.UseInitializer
-                ? values => $"new {name} {{ {string.Join(", ", declaredFields.Select((f, i) => $"{f.Member} = ({Name(f.Type)}){values[i]}"))} }}"
-                : values => $"new {name}({string.Join(", ", declaredFields.Select((f, i) => $"({Name(f.Type)}){values[i]}"))})";
+            build = values => Construction(declared, name, values);
             return true;
         }
         luaName = "";
@@ -421,29 +418,11 @@ internal sealed class ConverterSet
     {
         var fields = declared.Fields;
         var reads = new StringBuilder();
-        var build = new StringBuilder();
         for (var i = 0; i < fields.Count; i++)
         {
             reads.Append($"|| !{Marshal}.TryField(l, t, \"{fields[i].LuaName}\"u8, out var f{i}) ");
         }
-        if (declared.UseInitializer)
-        {
-            build.Append($"v = new {name} {{ ");
-            for (var i = 0; i < fields.Count; i++)
-            {
-                build.Append($"{fields[i].Member} = ({Name(fields[i].Type)})f{i}, ");
-            }
-            build.Append("};");
-        }
-        else
-        {
-            build.Append($"v = new {name}(");
-            for (var i = 0; i < fields.Count; i++)
-            {
-                build.Append(i == 0 ? "" : ", ").Append($"({Name(fields[i].Type)})f{i}");
-            }
-            build.Append(");");
-        }
+        var build = $"v = {Construction(declared, name, fields.Select((_, i) => "f" + i).ToList())};";
         var write = new StringBuilder($"{Marshal}.BeginValue(s, l, Slot_{key}, {fields.Count}); ");
         foreach (var f in fields)
         {
@@ -458,6 +437,12 @@ internal sealed class ConverterSet
             write.ToString());
         DeclaredValueKeys.Add((name, key, declared));
     }
+
+    /// <summary>A declared value type made from the expressions of its fields, each cast to its member's type.</summary>
+    private static string Construction(ValueTypeDeclaration declared, string name, IReadOnlyList<string> values) =>
+        declared.UseInitializer
+            ? $"new {name} {{ {string.Join(", ", declared.Fields.Select((f, i) => $"{f.Member} = ({Name(f.Type)}){values[i]}"))} }}"
+            : $"new {name}({string.Join(", ", declared.Fields.Select((f, i) => $"({Name(f.Type)}){values[i]}"))})";
 
     /// <summary>Declared value types, for registering their pushes with the binding.</summary>
     public List<(string Name, string Key, ValueTypeDeclaration Declaration)> DeclaredValueKeys { get; } = new();

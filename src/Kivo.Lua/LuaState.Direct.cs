@@ -42,8 +42,7 @@ public sealed unsafe partial class LuaState
     internal bool TryDirectObject<T>(IntPtr pointer, out T item)
         where T : class
     {
-        var handle = (ObjectHandle*)pointer;
-        if (handle != null && handle->Tag == Tag && _objects.Get(handle->Id) is T typed && !ScriptLifetime.IsDestroyed(typed))
+        if (pointer != IntPtr.Zero && ObjectOf((ObjectHandle*)pointer) is T typed && !ScriptLifetime.IsDestroyed(typed))
         {
             item = typed;
             return true;

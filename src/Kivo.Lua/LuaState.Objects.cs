@@ -59,14 +59,13 @@ public sealed unsafe partial class LuaState
         {
             return false;
         }
-        var handle = (ObjectHandle*)pointer;
-        if (handle->Tag != Tag)
-        {
-            return false;
-        }
-        item = _objects.Get(handle->Id);
+        item = ObjectOf((ObjectHandle*)pointer);
         return item is not null;
     }
+
+    /// <summary>The object of a handle in a userdata of the right size; null when another state made it or it was let go.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private object? ObjectOf(ObjectHandle* handle) => handle->Tag == Tag ? _objects.Get(handle->Id) : null;
 
     private int MetatableFor(Type type)
     {
