@@ -34,15 +34,18 @@ local function images()
     local first = UIComponent.Get(handle.gameObject):GetGameObject("icon")
     local icons = { first }
     for i = 2, 2000 do icons[i] = LuaCallKivo.Clone(first) end
+    -- The UI root lays 1920 x 1080 units over the 1280 x 720 window: an icon of 24 units is 16 pixels, as the
+    -- peer's, and every place is given in pixels times that scale.
+    local unit = 1920 / 1280
     for i, icon in ipairs(icons) do
-      LuaCallKivo.SetAnchorPosition(icon, "", (i - 1) % 80 * 16 + 8, math.floor((i - 1) / 80) * 28 + 8)
+      LuaCallKivo.SetAnchorPosition(icon, "", ((i - 1) % 80 * 16 + 8) * unit, (math.floor((i - 1) / 80) * 28 + 8) * unit)
     end
     local frame, phase, start = 0, 0, 0
     UpdateBeat:Add(function()
       frame = frame + 1
       phase = phase + 0.05
       for i = 1, 200 do
-        LuaCallKivo.SetAnchorPosition(icons[i * 10], "", i * 6 + 40, 360 + math.sin(phase + i) * 300)
+        LuaCallKivo.SetAnchorPosition(icons[i * 10], "", (i * 6 + 40) * unit, (360 + math.sin(phase + i) * 300) * unit)
       end
       if frame == 60 then start = gettime() end
       if frame == 360 then
