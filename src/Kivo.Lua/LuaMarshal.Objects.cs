@@ -26,11 +26,11 @@ public static unsafe partial class LuaMarshal
         where T : class
     {
         value = null;
-        if (!state.TryGetObject(l, index, out var item) || item is not T typed)
+        if (!state.TryGetObject(l, index, out var item, out var lifetime) || item is not T typed)
         {
             return false;
         }
-        if (!ScriptLifetime.IsDestroyed(typed))
+        if (!ScriptLifetime.IsDestroyed(typed, lifetime))
         {
             value = typed;
         }
@@ -62,9 +62,9 @@ public static unsafe partial class LuaMarshal
     public static bool TrySelf<T>(LuaState state, IntPtr l, string member, out T self, out int error)
         where T : class
     {
-        if (!TrySelfEvenDestroyed(state, l, member, out self, out error))
+        if (!TrySelfEvenDestroyed(state, l, member, out self, out error, out var lifetime))
             return false;
-        if (!ScriptLifetime.IsDestroyed(self))
+        if (!ScriptLifetime.IsDestroyed(self, lifetime))
             return true;
         self = null!;
         error = LuaState.Raise(l, "'" + member + "' was used on a destroyed " + typeof(T).Name);
@@ -74,9 +74,13 @@ public static unsafe partial class LuaMarshal
     /// <summary>The object the lifetime test is read on: unlike <see cref="TrySelf"/>, a destroyed one is taken too.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool TrySelfEvenDestroyed<T>(LuaState state, IntPtr l, string member, out T self, out int error)
+        where T : class => TrySelfEvenDestroyed(state, l, member, out self, out error, out _);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool TrySelfEvenDestroyed<T>(LuaState state, IntPtr l, string member, out T self, out int error, out int lifetime)
         where T : class
     {
-        if (state.TryGetObject(l, 1, out var item) && item is T typed)
+        if (state.TryGetObject(l, 1, out var item, out lifetime) && item is T typed)
         {
             self = typed;
             error = 0;

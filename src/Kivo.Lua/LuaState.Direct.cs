@@ -42,7 +42,8 @@ public sealed unsafe partial class LuaState
     internal bool TryDirectObject<T>(IntPtr pointer, out T item)
         where T : class
     {
-        if (pointer != IntPtr.Zero && ObjectOf((ObjectHandle*)pointer) is T typed && !ScriptLifetime.IsDestroyed(typed))
+        var handle = (ObjectHandle*)pointer;
+        if (handle != null && ObjectOf(handle) is T typed && !ScriptLifetime.IsDestroyed(typed, handle->Lifetime))
         {
             item = typed;
             return true;

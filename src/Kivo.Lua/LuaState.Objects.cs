@@ -20,6 +20,9 @@ public sealed unsafe partial class LuaState
     {
         public ulong Tag;
         public int Id;
+
+        /// <summary>Which lifetime test the object's type takes.</summary>
+        public int Lifetime;
     }
 
     /// <summary>Pushes a C# object as its one userdata in this state, made on first use.</summary>
@@ -37,11 +40,13 @@ public sealed unsafe partial class LuaState
             LuaApi.Pop(l, 2);
         }
         var metatable = MetatableFor(item.GetType());
+        var lifetime = ScriptLifetime.StampOf(item.GetType());
         var handle = (ObjectHandle*)LuaApi.NewUserdata(l, HandleSize);
         // Allocating may have run collections; the id is taken only now so that no finalizer frees it.
         id = _objects.Add(item);
         handle->Tag = Tag;
         handle->Id = id;
+        handle->Lifetime = lifetime;
         LuaApi.RawGetI(l, LuaApi.RegistryIndex, metatable);
         LuaApi.SetMetatable(l, -2);
         LuaApi.RawGetI(l, LuaApi.RegistryIndex, _cacheRef);
@@ -51,15 +56,21 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>The C# object of a userdata made by this state; false for any other value.</summary>
-    internal bool TryGetObject(IntPtr l, int index, out object? item)
+    internal bool TryGetObject(IntPtr l, int index, out object? item) => TryGetObject(l, index, out item, out _);
+
+    /// <summary>The same, with the stamp that <see cref="ScriptLifetime.IsDestroyed(object, int)"/> takes.</summary>
+    internal bool TryGetObject(IntPtr l, int index, out object? item, out int lifetime)
     {
         item = null;
+        lifetime = 0;
         var pointer = LuaApi.ToUserdata(l, index);
         if (pointer == IntPtr.Zero || LuaApi.ObjectLength(l, index) != HandleSize)
         {
             return false;
         }
-        item = ObjectOf((ObjectHandle*)pointer);
+        var handle = (ObjectHandle*)pointer;
+        item = ObjectOf(handle);
+        lifetime = handle->Lifetime;
         return item is not null;
     }
 

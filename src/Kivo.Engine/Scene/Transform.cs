@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Kivo.Engine.Scene;
 
@@ -14,13 +15,19 @@ public class Transform
     Vector3 localScale = Vector3.One;
     Matrix4x4 world = Matrix4x4.Identity;
     bool worldDirty = true;
+    // Only derived transforms can override OnMoved; the plain one spares the call.
+    readonly bool hearsMoves;
 
     public Transform(Node node)
     {
         Node = node;
+        hearsMoves = GetType() != typeof(Transform);
     }
 
     public Node Node { get; }
+
+    /// <summary>A transform ends with its node.</summary>
+    public bool IsDestroyed => Node.IsDestroyed;
 
     public string Name
     {
@@ -308,11 +315,21 @@ public class Transform
     {
     }
 
+    // Small enough to be compiled into each caller: moving a transform that has no children and no move hook
+    // is then two stores, whatever the caller's compilation tier.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected void MarkDirty()
     {
         worldDirty = true;
         Version++;
-        OnMoved();
+        if (hearsMoves)
+            OnMoved();
+        if (children.Count != 0)
+            MarkChildrenDirty();
+    }
+
+    void MarkChildrenDirty()
+    {
         foreach (var child in children)
             child.MarkDirty();
     }

@@ -61,7 +61,8 @@ public sealed class GameLuaClient : Component
     protected override void OnCreate()
     {
         Instance = this;
-        ScriptLifetime.DestroyedTest ??= static item => item is EngineObject { IsDestroyed: true };
+        ScriptLifetime.Add<EngineObject>(static item => item.IsDestroyed);
+        ScriptLifetime.Add<Transform>(static item => item.IsDestroyed);
         var loader = InitLoader();
         LuaState state;
         try

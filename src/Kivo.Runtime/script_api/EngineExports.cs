@@ -12,7 +12,7 @@ using Kivo.Lua;
     "SetSiblingIndex", "SetAsFirstSibling", "SetAsLastSibling", "LocalPosition", "LocalRotation", "LocalScale",
     "LocalEulerAngles", "Position", "Rotation", "EulerAnglesWorld", "LossyScale", "Forward", "Right", "Up",
     "TransformPoint", "InverseTransformPoint", "TransformDirection", "InverseTransformDirection", "Translate",
-    "Rotate", "LookAt", "IsChildOf"],
+    "Rotate", "LookAt", "IsChildOf", "IsDestroyed"],
     // Placement only moves, turns and scales: nothing of it calls a script, so scripts call it directly.
     Direct = [
     "ChildCount", "LocalPosition", "LocalRotation", "LocalScale", "LocalEulerAngles", "Position", "Rotation",

@@ -3,7 +3,7 @@ namespace Kivo.Tests.Client;
 /// <summary>
 /// The client's scripts move transforms and read the clocks through the direct calls: a compiled loop reaches the engine without the
 /// Lua stack, in local and world space, and what the direct path does not take (a plain table, a wrong value, a
-/// call with '.') still meets the ordinary entry and its errors.
+/// call with '.', a transform whose node is destroyed) still meets the ordinary entry and its errors.
 /// </summary>
 public sealed class DirectCallClientTests : IDisposable
 {
@@ -30,6 +30,8 @@ public sealed class DirectCallClientTests : IDisposable
             "time scale 0.5 then 0, frames counted true",
             "string: bad argument #1 (offset) to 'Engine.Transform.Translate' (Vector3 expected, got string)",
             "dot: 'Engine.Transform.Translate' needs a Transform to call it on, got Vector3 (call it with ':')",
+            "moved 3.00 before its node went, then destroyed true: 'Engine.Transform.Translate' was used on a destroyed Transform"
+                + " / 'Engine.Transform.ChildCount' was used on a destroyed Transform",
             "done",
         ];
         Assert.Equal(expected, seen);
@@ -74,6 +76,15 @@ public sealed class DirectCallClientTests : IDisposable
               Engine.Time.TimeScale = 1
               say("string: %s", failure(function() t:Translate("x") end))
               say("dot: %s", failure(function() t.Translate(step) end))
+              -- A transform ends with its node, in a loop already compiled too.
+              local doomed = Engine.Node.New("direct doomed")
+              local dt = doomed.Transform
+              local function move(n) for _ = 1, n do dt:Translate(step) end end
+              move(300)
+              local moved = dt.Position.x
+              LuaCallKivo.Destroy(doomed, true)
+              say("moved %.2f before its node went, then destroyed %s: %s / %s", moved, tostring(dt.IsDestroyed),
+                failure(function() move(300) end), failure(function() return dt.ChildCount end))
               say("done")
               GameFile.AppQuit()
             end

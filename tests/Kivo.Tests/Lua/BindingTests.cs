@@ -123,6 +123,40 @@ public sealed class BindingTests
     }
 
     [Fact]
+    public void A_lifetime_test_added_for_a_class_covers_its_objects_and_subtypes_even_those_already_in_lua()
+    {
+        using var lua = ScriptWorld.Create();
+        // Until a test is added a lantern cannot end, and the handle made now says so.
+        lua.DoString("early = Lantern.New(); for i = 1, 300 do early:Light(); early.Place = Vector3(i, 0, 0) end");
+        ScriptLifetime.Add<Lantern>(static lantern => lantern.IsOut);
+        lua.DoString("""
+            torch = Torch.New()
+            for i = 1, 300 do early:Light(); torch:Light(); torch.Place = Vector3(i, 0, 0) end
+            lit = early.Lit + torch.Lit
+            early:PutOut()
+            torch:PutOut()
+            """);
+        Assert.Equal("900", lua.Eval("lit"));
+        foreach (var (call, message) in new[]
+        {
+            ("early:Light()", "'Lantern.Light' was used on a destroyed Lantern"),
+            ("torch:Light()", "'Lantern.Light' was used on a destroyed Lantern"),
+            ("torch.Place = Vector3(1, 0, 0)", "'Lantern.Place' was used on a destroyed Lantern"),
+        })
+        {
+            // Every one of 300 calls, interpreted and compiled, fails alike.
+            lua.DoString("f = function() " + call + " end\n" + """
+                for i = 1, 300 do
+                  local ok, e = pcall(f)
+                  if ok then error("call " .. i .. " passed") end
+                  if i == 1 then first = e elseif e ~= first then error("call " .. i .. " gave " .. tostring(e)) end
+                end
+                """, "use.lua");
+            Assert.Equal("use.lua:1: " + message, lua.Eval("first"));
+        }
+    }
+
+    [Fact]
     public void Calls_nested_past_the_cap_fail_as_a_lua_error_instead_of_overflowing()
     {
         using var lua = ScriptWorld.Create();

@@ -214,6 +214,9 @@ public sealed class ParameterKindTests : IDisposable
     {
         if (type == typeof(object) || type == typeof(Node))
             return new Node("probe object");
+        // A transform's lifetime is its node's, which the binding reads before any member runs.
+        if (typeof(Transform).IsAssignableFrom(type) && !type.IsAbstract)
+            return new Node("probe object").ReplaceTransform(type);
         if (type.IsAbstract || type.IsInterface)
         {
             var concrete = t.Lua.RegisteredClasses.Select(c => c.Type).FirstOrDefault(c => !c.IsAbstract && !c.IsInterface && type.IsAssignableFrom(c) && !c.ContainsGenericParameters);
