@@ -248,7 +248,32 @@ if hasffi then
 end
 
 if jit and jit.opt then
+  -- Compiled code must lie within reach of the library, and the runtime's own reservations crowd that room
+  -- as the process goes on. When no room is found, the compiler would flush and retry at every hot loop,
+  -- spending microseconds a call; the state then runs interpreted instead, and says so once.
+  local okdef, vmdef = pcall(require, "jit.vmdef")
+  local noroom
+  for code, text in pairs(okdef and vmdef.traceerr or {}) do
+    if text == "failed to allocate mcode memory" then
+      noroom = code
+    end
+  end
+  if noroom ~= nil then
+    local function onabort(what, _, _, _, code)
+      if what == "abort" and code == noroom then
+        jit.attach(onabort)
+        jit.off()
+        pcall(reporterror, "Lua: no room for compiled code near the interpreter; this state's scripts run interpreted")
+      end
+    end
+    jit.attach(onabort, "trace")
+  end
+  -- Code areas of 4 MiB, the first taken now, while the room near the library is likeliest to be free.
   jit.opt.start("maxtrace=4000", "maxmcode=16384")
+  local warm = 0
+  for i = 1, 100 do
+    warm = warm + i
+  end
 end
 
 return {

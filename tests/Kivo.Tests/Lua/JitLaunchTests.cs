@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
 using Kivo.Lua;
 
 namespace Kivo.Tests.Lua;
@@ -10,6 +12,7 @@ namespace Kivo.Tests.Lua;
 public sealed class JitLaunchTests
 {
     private const string ProbeVariable = "KIVO_JIT_PROBE_FILE";
+    private const string CrowdedVariable = "KIVO_JIT_PROBE_CROWDED";
     private const int Launches = 100;
 
     [Fact]
@@ -38,13 +41,25 @@ public sealed class JitLaunchTests
         Assert.All(results, result => Assert.Equal("on compiled", result));
     }
 
-    /// <summary>Runs only as the child of the launch test; in a normal run it has nothing to do.</summary>
+    [Fact]
+    public async Task A_state_with_no_room_for_compiled_code_runs_interpreted_and_says_so()
+    {
+        var result = await LaunchProbe(crowded: true);
+        Assert.Equal("off interpreted 300000", result);
+    }
+
+    /// <summary>Runs only as the child of the launch tests; in a normal run it has nothing to do.</summary>
     [Fact]
     public void Probe()
     {
         var file = Environment.GetEnvironmentVariable(ProbeVariable);
         if (file is null)
         {
+            return;
+        }
+        if (Environment.GetEnvironmentVariable(CrowdedVariable) is not null)
+        {
+            File.WriteAllText(file, CrowdedProbe());
             return;
         }
         using var lua = new LuaState();
@@ -60,7 +75,53 @@ public sealed class JitLaunchTests
         File.WriteAllText(file, lines[0]);
     }
 
-    private static async Task<string> LaunchProbe()
+    /// <summary>
+    /// Fills every free range within reach of the library, as the runtime's reservations can, before a state is
+    /// made: its hot loops must then run interpreted rather than retry the compiler at every pass.
+    /// </summary>
+    private static string CrowdedProbe()
+    {
+        new LuaState().Dispose();
+        var text = File.ReadLines("/proc/self/maps").First(line => line.Contains("libluajit", StringComparison.Ordinal) && line.Contains(" r-xp ", StringComparison.Ordinal));
+        var bounds = text[..text.IndexOf(' ', StringComparison.Ordinal)].Split('-').Select(part => long.Parse(part, NumberStyles.HexNumber, CultureInfo.InvariantCulture)).ToArray();
+        var reach = 3L << 29;
+        var filled = AddressSpace.Fill(bounds[0] - reach, bounds[1] + reach);
+        try
+        {
+            var errors = new List<string>();
+            string result;
+            var reported = new StringWriter();
+            var standardError = Console.Error;
+            Console.SetError(reported);
+            try
+            {
+                using var lua = new LuaState { ErrorOutput = errors.Add };
+                lua.DoString("""
+                    local util = require("jit.util")
+                    local add = function(a, b) return a + b end
+                    local sum = 0
+                    for i = 1, 300000 do sum = add(sum, 1) end
+                    result = (jit.status() and "on" or "off") .. " " .. (util.traceinfo(1) and "compiled" or "interpreted") .. " " .. sum
+                    """, "probe.lua");
+                var lines = new List<string>();
+                lua.Output = lines.Add;
+                lua.DoString("print(result)");
+                result = lines[0];
+            }
+            finally
+            {
+                Console.SetError(standardError);
+            }
+            var said = reported + string.Join("\n", errors);
+            return said.Contains("no room for compiled code", StringComparison.Ordinal) ? result : result + " (not reported: " + said + ")";
+        }
+        finally
+        {
+            AddressSpace.Release(filled);
+        }
+    }
+
+    private static async Task<string> LaunchProbe(bool crowded = false)
     {
         var file = Path.GetTempFileName();
         try
@@ -75,6 +136,10 @@ public sealed class JitLaunchTests
             start.ArgumentList.Add("-method");
             start.ArgumentList.Add(typeof(JitLaunchTests).FullName + "." + nameof(Probe));
             start.Environment[ProbeVariable] = file;
+            if (crowded)
+            {
+                start.Environment[CrowdedVariable] = "1";
+            }
             using var child = Process.Start(start)!;
             var output = child.StandardOutput.ReadToEndAsync();
             var errors = child.StandardError.ReadToEndAsync();
@@ -97,4 +162,54 @@ public sealed class JitLaunchTests
         }
         return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
     }
+}
+
+/// <summary>Takes the free ranges of the address space between two addresses, as inaccessible mappings.</summary>
+internal static partial class AddressSpace
+{
+    private const int MapPrivate = 0x02;
+    private const int MapAnonymous = 0x20;
+    private const int MapNoReserve = 0x4000;
+    private const int MapFixedNoReplace = 0x100000;
+
+    public static List<(IntPtr Start, nint Length)> Fill(long from, long to)
+    {
+        var taken = new List<(IntPtr, nint)>();
+        var previousEnd = from;
+        foreach (var line in File.ReadLines("/proc/self/maps").ToList())
+        {
+            var bounds = line[..line.IndexOf(' ', StringComparison.Ordinal)].Split('-').Select(part => long.Parse(part, NumberStyles.HexNumber, CultureInfo.InvariantCulture)).ToArray();
+            Take(taken, previousEnd, Math.Min(bounds[0], to));
+            previousEnd = Math.Max(previousEnd, bounds[1]);
+        }
+        Take(taken, previousEnd, to);
+        return taken;
+    }
+
+    public static void Release(List<(IntPtr Start, nint Length)> taken)
+    {
+        foreach (var (start, length) in taken)
+        {
+            _ = MUnmap(start, length);
+        }
+    }
+
+    private static void Take(List<(IntPtr, nint)> taken, long start, long end)
+    {
+        if (end <= start)
+        {
+            return;
+        }
+        var mapped = MMap(new IntPtr(start), (nint)(end - start), 0, MapPrivate | MapAnonymous | MapNoReserve | MapFixedNoReplace, -1, 0);
+        if (mapped != new IntPtr(-1))
+        {
+            taken.Add((mapped, (nint)(end - start)));
+        }
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "mmap")]
+    private static partial IntPtr MMap(IntPtr address, nint length, int protection, int flags, int fd, nint offset);
+
+    [LibraryImport("libc.so.6", EntryPoint = "munmap")]
+    private static partial int MUnmap(IntPtr address, nint length);
 }
