@@ -59,6 +59,7 @@ public sealed unsafe partial class LuaState
     internal bool TryGetObject(IntPtr l, int index, out object? item) => TryGetObject(l, index, out item, out _);
 
     /// <summary>The same, with the stamp that <see cref="ScriptLifetime.IsDestroyed(object, int)"/> takes.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal bool TryGetObject(IntPtr l, int index, out object? item, out int lifetime)
     {
         item = null;
