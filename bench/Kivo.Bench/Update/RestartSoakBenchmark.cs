@@ -56,7 +56,12 @@ public sealed class RestartSoakBenchmark : IBenchmark
             new ClientHost(options, devices).Run(world =>
             {
                 PackageStart.Run(world, options);
-                world.AddSystem(FrameStage.Update, () => soak.Frame(world));
+                world.AddSystem(FrameStage.Update, () =>
+                {
+                    // The game's quality level paces its frames to 25 to 40 a second; the soak plays them unpaced.
+                    devices.App.TargetFrameRate = 0;
+                    soak.Frame(world);
+                });
             });
         }
         finally
