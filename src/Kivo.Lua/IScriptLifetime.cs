@@ -35,7 +35,7 @@ public static class ScriptLifetime
     /// <summary>
     /// Adds the lifetime test of objects of <typeparamref name="T"/> and its subtypes, for assemblies that cannot
     /// implement <see cref="IScriptLifetime"/>, such as the engine's. Adding one for a type again replaces it.
-    /// A handle's stamp is made before a later addition, so its test is looked up anew after one.
+    /// Handles stamped before an addition look their test up anew.
     /// </summary>
     public static void Add<T>(Func<T, bool> isDestroyed)
         where T : class
@@ -43,7 +43,7 @@ public static class ScriptLifetime
         ArgumentNullException.ThrowIfNull(isDestroyed);
         if (typeof(T).IsInterface)
         {
-            throw new ArgumentException("a lifetime test is added for a class; an interface of ours is IScriptLifetime", nameof(isDestroyed));
+            throw new ArgumentException("lifetime tests are added for classes; an interface type implements IScriptLifetime instead", nameof(isDestroyed));
         }
         lock (s_gate)
         {
