@@ -10,6 +10,8 @@ public sealed class ContentServer : IDisposable
 {
     readonly HttpListener listener = new();
     readonly string root;
+    // Ports that FreePort has given out in this process.
+    static readonly HashSet<int> HandedOut = [];
 
     public ContentServer(string root, int port)
     {
@@ -68,12 +70,23 @@ public sealed class ContentServer : IDisposable
         }
     }
 
-    /// <summary>A port that nothing listened on a moment ago.</summary>
+    /// <summary>
+    /// A port that nothing listened on a moment ago, and that this process has not handed out before: the system
+    /// may give a port it has just freed to the next probe, before the first taker listens on it.
+    /// </summary>
     public static int FreePort()
     {
-        using var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
+        while (true)
+        {
+            using var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            lock (HandedOut)
+            {
+                if (HandedOut.Add(port))
+                    return port;
+            }
+        }
     }
 
     async Task Accept()
