@@ -80,8 +80,18 @@ public sealed class ChatPanelClientTests
         await screen.Said(Prefix, words => First(words) > 0, "a later first line after the wheel");
         await screen.Hand.DragInWindow(ListRight - 4, ListBottom - 20, ListRight - 4, ListTop + 20, 50);
         var dragged = First(await screen.Said(Prefix, words => First(words) > 3, "a later first line after a drag up"));
+        // The list coasts on after a drag; the drag back starts once it has come to rest, from where it rests.
+        while (await screen.Client.TryWaitFor(line => line.StartsWith(Prefix + "first ", StringComparison.Ordinal), TimeSpan.FromSeconds(1)) is { } later)
+            dragged = First(later[Prefix.Length..]);
         await screen.Hand.DragInWindow(ListRight - 4, ListTop + 10, ListRight - 4, ListBottom - 10, 50);
         await screen.Said(Prefix, words => First(words) >= 0 && First(words) < dragged, "an earlier first line after a drag down");
+        while (await screen.Client.TryWaitFor(line => line.StartsWith(Prefix + "first ", StringComparison.Ordinal), TimeSpan.FromSeconds(1)) is not null)
+        {
+        }
+        // Back among the first lines, their emoji faces show.
+        var back = screen.Capture();
+        screen.Keep("chat-back.png", back);
+        Assert.True(Pixels.Count(back, SampleScreen.Width, ListLeft, ListTop, ListRight, ListBottom, IsEmojiYellow) > 200, "no emoji faces in the list");
 
         // What the player types and sends comes back to the script, which adds it as the newest line.
         await screen.Tap(InputX, InputRowY);
@@ -91,8 +101,8 @@ public sealed class ChatPanelClientTests
         await screen.Said(Prefix, words => words == "sent hi", "the sent line");
         await Task.Delay(1500, TestContext.Current.CancellationToken);
 
+        // Sending from far back rebuilds the list from the newest line, which may then stand alone at the top.
         var last = await screen.Finish("chat-sent.png");
-        Assert.True(Pixels.Count(last, SampleScreen.Width, ListLeft, ListTop, ListRight, ListBottom, IsEmojiYellow) > 200, "no emoji faces in the list");
         Assert.True(Pixels.Count(last, SampleScreen.Width, ListLeft, ListTop, ListRight, ListBottom, IsBubble) > 20000, "no chat bubbles in the list");
     }
 
