@@ -83,9 +83,9 @@ public sealed class JitLaunchTests
     {
         new LuaState().Dispose();
         var text = File.ReadLines("/proc/self/maps").First(line => line.Contains("libluajit", StringComparison.Ordinal) && line.Contains(" r-xp ", StringComparison.Ordinal));
-        var bounds = text[..text.IndexOf(' ', StringComparison.Ordinal)].Split('-').Select(part => long.Parse(part, NumberStyles.HexNumber, CultureInfo.InvariantCulture)).ToArray();
+        var (start, end) = AddressSpace.RangeOf(text);
         var reach = 3L << 29;
-        var filled = AddressSpace.Fill(bounds[0] - reach, bounds[1] + reach);
+        var filled = AddressSpace.Fill(start - reach, end + reach);
         try
         {
             var errors = new List<string>();
@@ -178,12 +178,19 @@ internal static partial class AddressSpace
         var previousEnd = from;
         foreach (var line in File.ReadLines("/proc/self/maps").ToList())
         {
-            var bounds = line[..line.IndexOf(' ', StringComparison.Ordinal)].Split('-').Select(part => long.Parse(part, NumberStyles.HexNumber, CultureInfo.InvariantCulture)).ToArray();
-            Take(taken, previousEnd, Math.Min(bounds[0], to));
-            previousEnd = Math.Max(previousEnd, bounds[1]);
+            var (start, end) = RangeOf(line);
+            Take(taken, previousEnd, Math.Min(start, to));
+            previousEnd = Math.Max(previousEnd, end);
         }
         Take(taken, previousEnd, to);
         return taken;
+    }
+
+    /// <summary>The start and end address of a line of /proc/self/maps.</summary>
+    public static (long Start, long End) RangeOf(string line)
+    {
+        var bounds = line[..line.IndexOf(' ', StringComparison.Ordinal)].Split('-');
+        return (long.Parse(bounds[0], NumberStyles.HexNumber, CultureInfo.InvariantCulture), long.Parse(bounds[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture));
     }
 
     public static void Release(List<(IntPtr Start, nint Length)> taken)
