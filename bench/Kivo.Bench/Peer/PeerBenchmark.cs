@@ -12,11 +12,18 @@ namespace Kivo.Bench.Peer;
 /// <summary>
 /// The same work in the built client, as `kivo` starts it on a package whose Main.lua is bench/peer/kivo, and in
 /// a peer: the Lua game runtime from Debian's `love` for calls and frames, and a LuaJIT decoder written by hand
-/// for the one message. Each pair is printed with its ratio, since absolute times drift from run to run here.
+/// for the one message. Each pair is printed with its ratio, since absolute times drift from run to run here, and
+/// each side runs several times, alternating with the other.
 /// </summary>
 public sealed class PeerBenchmark : IBenchmark
 {
     const int Messages = 1_000_000;
+
+    /// <summary>Rounds of each side for the calls, whose runs are short and whose figures swing the most.</summary>
+    const int CallRounds = 5;
+
+    /// <summary>Rounds of each side for the frames and the messages.</summary>
+    const int OtherRounds = 3;
 
     /// <summary>Four int32, three floats, a uint16, a bool and a string, as bench/peer/decode.lua reads them.</summary>
     const string Definitions = """
@@ -63,34 +70,75 @@ public sealed class PeerBenchmark : IBenchmark
         File.WriteAllText(Path.Combine(data, "benchmessages.txt"), Definitions);
         var peer = Path.Combine(root, "bench", "peer");
 
-        var kivoCalls = RunClient(client, package, data, display, "calls", headless: true);
-        var kivoFrames = RunClient(client, package, data, display, "images", headless: false);
-        var kivoMessages = MessagesThroughClient(client, package, data, display);
-        var loveCalls = RunPeer(["love", Path.Combine(peer, "love"), "calls"], display);
-        var loveFrames = RunPeer(["love", Path.Combine(peer, "love"), "images"], display);
-        var decoder = RunPeer(["luajit", Path.Combine(peer, "decode.lua")], display);
+        // This machine runs a process's work at one of two speeds, nearly a factor of two apart, and switches between
+        // them within milliseconds, the peer's as much as ours: one run of each side would often pair a quick run
+        // with a slow one. Each pair is therefore run in alternate rounds, and each side's median is compared.
+        var (kivoCalls, loveCalls) = Rounds("calls", CallRounds,
+            () => RunClient(client, package, data, display, "calls", headless: true),
+            () => RunPeer(["love", Path.Combine(peer, "love"), "calls"], display));
+        var (kivoFrames, loveFrames) = Rounds("images", OtherRounds,
+            () => RunClient(client, package, data, display, "images", headless: false),
+            () => RunPeer(["love", Path.Combine(peer, "love"), "images"], display));
+        var (kivoMessages, decoder) = Rounds("messages", OtherRounds,
+            () => MessagesThroughClient(client, package, data, display),
+            () => RunPeer(["luajit", Path.Combine(peer, "decode.lua")], display));
 
         var rows = new List<Measurement>();
         Pair(rows, "bound call with no result, first million", kivoCalls, loveCalls, "first-million-ns", "ns", atMost: true);
         Pair(rows, "bound call with no result, 2M after warm-up", kivoCalls, loveCalls, "call-ns", "ns", atMost: true);
-        rows.Add(new Measurement(Name, "Kivo: Lua heap growth over 2M bound calls", Figure(kivoCalls, "lua-kib-per-2m"), "KiB", "0"));
+        // Growth in any round counts, not just the median's.
+        rows.Add(new Measurement(Name, "Kivo: Lua heap growth over 2M bound calls, largest of the rounds", Largest(kivoCalls, "lua-kib-per-2m"), "KiB", "0"));
         Pair(rows, "2,000 images, 200 moved from Lua, 1280x720 window frame", kivoFrames, loveFrames, "frame-ms", "ms", atMost: true);
         Pair(rows, "ten-field messages to the script", kivoMessages, decoder, "messages-per-s", "msg/s", atMost: false);
         return rows;
     }
 
-    /// <summary>Kivo's figure, the peer's, and their ratio; the target is the peer's figure, or a tenth of the
-    /// decoder's rate for the messages.</summary>
-    void Pair(List<Measurement> rows, string what, Dictionary<string, double> kivo, Dictionary<string, double> peer, string key, string unit, bool atMost)
+    /// <summary>Runs our side and the peer's in turn, <paramref name="count"/> times each, and prints each round's
+    /// figures as they come.</summary>
+    static (List<Dictionary<string, double>> Ours, List<Dictionary<string, double>> Theirs) Rounds(
+        string what, int count, Func<Dictionary<string, double>> ours, Func<Dictionary<string, double>> theirs)
     {
-        var ours = Figure(kivo, key);
-        var theirs = Figure(peer, key);
-        rows.Add(new Measurement(Name, "Kivo: " + what, ours, unit, atMost ? "<= peer" : ">= 0.1 x peer"));
-        rows.Add(new Measurement(Name, "peer: " + what, theirs, unit, ""));
-        rows.Add(new Measurement(Name, "ratio Kivo / peer: " + what, ours / theirs, "", atMost ? "<= 1" : ">= 0.1"));
+        var kivo = new List<Dictionary<string, double>>();
+        var peer = new List<Dictionary<string, double>>();
+        for (var round = 1; round <= count; round++)
+        {
+            kivo.Add(ours());
+            peer.Add(theirs());
+            Console.Error.WriteLine($"peer {what}, round {round}: Kivo {Show(kivo[^1])}; peer {Show(peer[^1])}");
+        }
+        return (kivo, peer);
     }
 
-    static double Figure(Dictionary<string, double> figures, string key) => figures.TryGetValue(key, out var value) ? value : double.NaN;
+    static string Show(Dictionary<string, double> figures) =>
+        figures.Count == 0 ? "no figures" : string.Join(", ", figures.Select(f => f.Key + " " + f.Value.ToString("0.###", CultureInfo.InvariantCulture)));
+
+    /// <summary>The median of both sides over their rounds, and their ratio; the target is the peer's figure, or a
+    /// tenth of the decoder's rate for the messages.</summary>
+    void Pair(List<Measurement> rows, string what, List<Dictionary<string, double>> kivo, List<Dictionary<string, double>> peer, string key, string unit, bool atMost)
+    {
+        var ours = Median(kivo, key);
+        var theirs = Median(peer, key);
+        var label = $"{what}, median of {kivo.Count}";
+        rows.Add(new Measurement(Name, "Kivo: " + label, ours, unit, atMost ? "<= peer" : ">= 0.1 x peer"));
+        rows.Add(new Measurement(Name, "peer: " + label, theirs, unit, ""));
+        rows.Add(new Measurement(Name, "ratio Kivo / peer: " + label, ours / theirs, "", atMost ? "<= 1" : ">= 0.1"));
+    }
+
+    /// <summary>The median of the rounds that gave the figure; NaN when none did.</summary>
+    static double Median(List<Dictionary<string, double>> rounds, string key)
+    {
+        var values = rounds.Where(r => r.ContainsKey(key)).Select(r => r[key]).Order().ToArray();
+        if (values.Length == 0)
+            return double.NaN;
+        var middle = values.Length / 2;
+        return values.Length % 2 == 1 ? values[middle] : (values[middle - 1] + values[middle]) / 2;
+    }
+
+    static double Largest(List<Dictionary<string, double>> rounds, string key)
+    {
+        var values = rounds.Where(r => r.ContainsKey(key)).Select(r => r[key]).ToArray();
+        return values.Length == 0 ? double.NaN : values.Max();
+    }
 
     /// <summary>The engine's content, the sample game and the benchmark's script, as the client's only package and
     /// as what its content server serves, so the update finds nothing to fetch.</summary>
