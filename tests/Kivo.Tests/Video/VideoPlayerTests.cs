@@ -144,26 +144,38 @@ public sealed class VideoPlayerTests : IDisposable
     [Fact]
     public void No_decoder_process_is_left_once_the_player_is_stopped_or_destroyed()
     {
-        var stopped = Player(VideoClip.Open(TestClips.Pattern));
-        var destroyed = Player(VideoClip.Open(TestClips.Pattern));
-        // Looping, so that a player whose decoder started first has not played its clip out by the time the other
-        // one starts.
-        stopped.Loop = destroyed.Loop = true;
-        stopped.Play();
-        destroyed.Play();
-        StepUntil(() => stopped.IsPlaying && destroyed.IsPlaying, "both play");
-        var children = ChildProcesses();
-        Assert.True(children.Count >= 2, "each player runs its decoder: " + string.Join(", ", children));
+        // A copy of the clip under a name of this test's own: other tests decode at the same time in this process,
+        // and only the decoders reading this copy are these players'.
+        var folder = Directory.CreateTempSubdirectory("kivo-video-").FullName;
+        try
+        {
+            var copy = Path.Combine(folder, "pattern.mp4");
+            File.Copy(TestClips.Pattern, copy);
+            var stopped = Player(VideoClip.Open(copy));
+            var destroyed = Player(VideoClip.Open(copy));
+            // Looping, so that a player whose decoder started first has not played its clip out by the time the
+            // other one starts.
+            stopped.Loop = destroyed.Loop = true;
+            stopped.Play();
+            destroyed.Play();
+            StepUntil(() => stopped.IsPlaying && destroyed.IsPlaying, "both play");
+            var children = Decoders(copy);
+            Assert.True(children.Count >= 2, "each player runs its decoder: " + string.Join(", ", children));
 
-        stopped.Stop();
-        EngineObject.DestroyImmediate(destroyed.Node);
+            stopped.Stop();
+            EngineObject.DestroyImmediate(destroyed.Node);
 
-        foreach (var pid in children)
-            Assert.False(IsRunning(pid), $"decoder {pid} outlived its player");
+            foreach (var pid in children)
+                Assert.False(IsRunning(pid), $"decoder {pid} outlived its player");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
-    /// <summary>This process's children running the decoder, read from /proc.</summary>
-    static List<int> ChildProcesses()
+    /// <summary>This process's children that decode <paramref name="clip"/>, read from /proc.</summary>
+    static List<int> Decoders(string clip)
     {
         var self = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var found = new List<int>();
@@ -175,7 +187,7 @@ public sealed class VideoPlayerTests : IDisposable
             {
                 var stat = File.ReadAllText(Path.Combine(dir, "stat"));
                 var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-                if (fields[1] == self && stat.Contains("(ffmpeg)", StringComparison.Ordinal))
+                if (fields[1] == self && File.ReadAllText(Path.Combine(dir, "cmdline")).Split('\0').Contains(clip))
                     found.Add(pid);
             }
             catch (IOException)
