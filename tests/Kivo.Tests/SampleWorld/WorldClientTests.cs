@@ -42,10 +42,11 @@ public sealed class WorldClientTests : IDisposable
         // The camera's pixels count up from the bottom; the window's from the top.
         await hand.ClickInWindow((int)target[0], Height - (int)target[1]);
         var arrived = Numbers(await client.WaitFor(line => line.StartsWith("World: player arrived ", StringComparison.Ordinal), "the arrival"));
-        var camera = Numbers(await client.WaitFor(line => line.StartsWith("World test: camera ", StringComparison.Ordinal), "the camera's distance"));
-        var other = Numbers(client.Heard.FirstOrDefault(line => line.StartsWith("World: other:7 arrived ", StringComparison.Ordinal))
-            ?? await client.WaitFor(line => line.StartsWith("World: other:7 arrived ", StringComparison.Ordinal), "the other player's arrival"));
-        await hand.DragInWindow(400, 600, 900, 600);
+        // Either may have come before the arrival.
+        var camera = Numbers(await Said(client, "World test: camera "));
+        var other = Numbers(await Said(client, "World: other:7 arrived "));
+        // The camera turns by the change between two drag events, so each step of the drag needs a frame of its own.
+        await hand.DragInWindow(400, 600, 900, 600, pause: 50);
         await client.WaitFor(line => line.StartsWith("World test: yaw ", StringComparison.Ordinal), "a turn of the camera");
         // Leaving takes the characters, the scenery and the plates' panel away.
         await client.WaitForLine("World test: left clean");

@@ -153,12 +153,14 @@ public sealed class VideoPlayerTests : IDisposable
             File.Copy(TestClips.Pattern, copy);
             var stopped = Player(VideoClip.Open(copy));
             var destroyed = Player(VideoClip.Open(copy));
-            // Looping, so that a player whose decoder started first has not played its clip out by the time the
-            // other one starts.
-            stopped.Loop = destroyed.Loop = true;
+            // Both ready before either plays: a decoder ends once it has handed over its clip's last pictures,
+            // which a player that started playing steps earlier may have nearly reached.
+            stopped.Prepare();
+            destroyed.Prepare();
+            StepUntil(() => events.Count(e => e == "prepared") == 2, "both prepared");
             stopped.Play();
             destroyed.Play();
-            StepUntil(() => stopped.IsPlaying && destroyed.IsPlaying, "both play");
+            Assert.True(stopped.IsPlaying && destroyed.IsPlaying);
             var children = Decoders(copy);
             Assert.True(children.Count >= 2, "each player runs its decoder: " + string.Join(", ", children));
 
