@@ -127,17 +127,24 @@ public sealed class PeerBenchmark : IBenchmark
     /// <summary>The median of the rounds that gave the figure; NaN when none did.</summary>
     static double Median(List<Dictionary<string, double>> rounds, string key)
     {
-        var values = rounds.Where(r => r.ContainsKey(key)).Select(r => r[key]).Order().ToArray();
+        var values = Given(rounds, key).Order().ToArray();
         if (values.Length == 0)
             return double.NaN;
         var middle = values.Length / 2;
         return values.Length % 2 == 1 ? values[middle] : (values[middle - 1] + values[middle]) / 2;
     }
 
-    static double Largest(List<Dictionary<string, double>> rounds, string key)
+    static double Largest(List<Dictionary<string, double>> rounds, string key) =>
+        Given(rounds, key).DefaultIfEmpty(double.NaN).Max();
+
+    /// <summary>The figure of every round that gave it.</summary>
+    static IEnumerable<double> Given(List<Dictionary<string, double>> rounds, string key)
     {
-        var values = rounds.Where(r => r.ContainsKey(key)).Select(r => r[key]).ToArray();
-        return values.Length == 0 ? double.NaN : values.Max();
+        foreach (var round in rounds)
+        {
+            if (round.TryGetValue(key, out var value))
+                yield return value;
+        }
     }
 
     /// <summary>The engine's content, the sample game and the benchmark's script, as the client's only package and

@@ -268,7 +268,8 @@ if jit and jit.opt then
     end
     jit.attach(onabort, "trace")
   end
-  -- Code areas of 4 MiB, the first taken now, while the room near the library is likeliest to be free.
+  -- Up to 16 MiB of compiled code, in areas of the default size. A loop hot enough to compile takes the first
+  -- area now, while the room near the library is likeliest to be free.
   jit.opt.start("maxtrace=4000", "maxmcode=16384")
   local warm = 0
   for i = 1, 100 do

@@ -90,6 +90,8 @@ public sealed class JitLaunchTests
         {
             var errors = new List<string>();
             string result;
+            // The state's own warm-up loop may meet the full address space while it is made, before ErrorOutput
+            // can be set, and that report goes to standard error.
             var reported = new StringWriter();
             var standardError = Console.Error;
             Console.SetError(reported);

@@ -81,13 +81,10 @@ public sealed class ChatPanelClientTests
         await screen.Hand.DragInWindow(ListRight - 4, ListBottom - 20, ListRight - 4, ListTop + 20, 50);
         var dragged = First(await screen.Said(Prefix, words => First(words) > 3, "a later first line after a drag up"));
         // The list coasts on after a drag; the drag back starts once it has come to rest, from where it rests.
-        while (await screen.Client.TryWaitFor(line => line.StartsWith(Prefix + "first ", StringComparison.Ordinal), TimeSpan.FromSeconds(1)) is { } later)
-            dragged = First(later[Prefix.Length..]);
+        dragged = await Rest(screen) ?? dragged;
         await screen.Hand.DragInWindow(ListRight - 4, ListTop + 10, ListRight - 4, ListBottom - 10, 50);
         await screen.Said(Prefix, words => First(words) >= 0 && First(words) < dragged, "an earlier first line after a drag down");
-        while (await screen.Client.TryWaitFor(line => line.StartsWith(Prefix + "first ", StringComparison.Ordinal), TimeSpan.FromSeconds(1)) is not null)
-        {
-        }
+        await Rest(screen);
         // Back among the first lines, their emoji faces show.
         var back = screen.Capture();
         screen.Keep("chat-back.png", back);
@@ -104,6 +101,15 @@ public sealed class ChatPanelClientTests
         // Sending from far back rebuilds the list from the newest line, which may then stand alone at the top.
         var last = await screen.Finish("chat-sent.png");
         Assert.True(Pixels.Count(last, SampleScreen.Width, ListLeft, ListTop, ListRight, ListBottom, IsBubble) > 20000, "no chat bubbles in the list");
+    }
+
+    /// <summary>Waits until the list has said no new first line for a second; the last one it said, if any.</summary>
+    static async Task<int?> Rest(SampleScreen screen)
+    {
+        int? last = null;
+        while (await screen.Client.TryWaitFor(line => line.StartsWith(Prefix + "first ", StringComparison.Ordinal), TimeSpan.FromSeconds(1)) is { } later)
+            last = First(later[Prefix.Length..]);
+        return last;
     }
 
     static int First(string words) =>
